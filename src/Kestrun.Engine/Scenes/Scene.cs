@@ -332,7 +332,8 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var component = phase[i];
-            if (component.Live && component.Started)
+            // An object whose destruction was requested sits out the rest of the frame.
+            if (component.Live && component.Started && !component.Object.IsDestroyed)
             {
                 Guard(component, hook);
             }

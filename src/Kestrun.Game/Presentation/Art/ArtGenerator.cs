@@ -1,0 +1,277 @@
+using System.Numerics;
+using Kestrun.Engine.Rendering;
+
+namespace Kestrun.Game.Presentation.Art;
+
+/// <summary>
+/// Draws the game's own pictures: the three-strip tile texture, the plain body, the add-ons, the
+/// capture shine and the direction pad. Everything is built from signed distances, so edges stay
+/// smooth at every zoom. The results are shipped as PNG under assets/Art and loaded by name.
+/// </summary>
+/// <remarks>Pictures that are tinted (tiles, plain body) are drawn in greys, since a tint multiplies.</remarks>
+public static class ArtGenerator
+{
+    public const string TileStrips = "Art/tile_strips";
+    public const string BodyDefault = "Art/body_default";
+    public const string Glasses = "Art/addon_glasses";
+    public const string Necklace = "Art/addon_necklace";
+    public const string Crown = "Art/addon_crown";
+    public const string Shine = "Art/shine";
+    public const string DPadDefault = "Art/dpad_default";
+    public const string DPadUp = "Art/dpad_up";
+    public const string DPadRight = "Art/dpad_right";
+    public const string DPadDown = "Art/dpad_down";
+    public const string DPadLeft = "Art/dpad_left";
+
+    /// <summary>Pixels per cell in the tile texture (one strip is this wide and high).</summary>
+    public const int StripSize = 64;
+
+    /// <summary>Side of the head, add-on and shine pictures; they share one frame so they stack.</summary>
+    public const int HeadSize = 128;
+
+    public const int PadSize = 256;
+
+    /// <summary>Every picture by resource name, in a fixed order.</summary>
+    public static IReadOnlyList<(string Name, Picture Picture)> All() =>
+    [
+        (TileStrips, DrawTileStrips()),
+        (BodyDefault, DrawBody()),
+        (Glasses, DrawGlasses()),
+        (Necklace, DrawNecklace()),
+        (Crown, DrawCrown()),
+        (Shine, DrawShine()),
+        (DPadDefault, DrawPad(DPadArm.None)),
+        (DPadUp, DrawPad(DPadArm.Up)),
+        (DPadRight, DrawPad(DPadArm.Right)),
+        (DPadDown, DrawPad(DPadArm.Down)),
+        (DPadLeft, DrawPad(DPadArm.Left)),
+    ];
+
+    /// <summary>
+    /// Three square strips side by side: the empty look, the base look and the trail look. Each is
+    /// symmetric top to bottom, so it reads the same whichever way a renderer maps v.
+    /// </summary>
+    public static Picture DrawTileStrips()
+    {
+        const int s = StripSize;
+        var painter = new SdfPainter(3 * s, s);
+        for (var strip = 0; strip < 3; strip++)
+        {
+            var left = strip * s;
+            var center = new Vector2(left + (s / 2f), s / 2f);
+            var cell = new Vector2(s / 2f);
+            var look = strip;
+            painter.Fill(
+                p => Sdf.RoundedBox(p, center, cell, 0f),
+                p => Grey(StripShade(look, p - new Vector2(left, 0f), s)));
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>The plain body: a soft rounded block with a dark rim and two eyes, in greys for the player's tint.</summary>
+    public static Picture DrawBody()
+    {
+        var painter = new SdfPainter(HeadSize, HeadSize);
+        var center = new Vector2(64f, 62f);
+        var half = new Vector2(44f, 42f);
+        const float radius = 24f;
+
+        // Shadow under the block lifts the head off a base of its own colour.
+        painter.Fill(p => Sdf.RoundedBox(p, center + new Vector2(0f, 7f), half, radius), new Vector4(0f, 0f, 0f, 0.45f), softness: 6f);
+        painter.Fill(p => Sdf.RoundedBox(p, center, half + new Vector2(5f), radius + 5f), Grey(0.42f));
+        painter.Fill(
+            p => Sdf.RoundedBox(p, center, half, radius),
+            p =>
+            {
+                var t = Math.Clamp((p.Y - (center.Y - half.Y)) / (2f * half.Y), 0f, 1f);
+                return Grey(Lerp(0.93f, 0.74f, t));
+            });
+        // Gloss along the top-left: the brightest grey shows the player's colour at full strength.
+        painter.Fill(p => Sdf.Ellipse(p, new Vector2(48f, 36f), new Vector2(22f, 10f)), new Vector4(1f, 1f, 1f, 0.9f), softness: 4f);
+
+        foreach (var eyeX in (ReadOnlySpan<float>)[48f, 80f])
+        {
+            var eye = new Vector2(eyeX, 64f);
+            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), new Vector4(0.06f, 0.06f, 0.08f, 1f));
+            painter.Fill(p => Sdf.Circle(p, eye + new Vector2(2.5f, -4.5f), 3.2f), Grey(1f));
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>Black shades with white glints, at eye height of the body's frame.</summary>
+    public static Picture DrawGlasses()
+    {
+        var painter = new SdfPainter(HeadSize, HeadSize);
+        var black = new Vector4(0.04f, 0.04f, 0.05f, 1f);
+        painter.Fill(p => Sdf.RoundedBox(p, new Vector2(64f, 55f), new Vector2(50f, 4.5f), 2f), black);
+        foreach (var x in (ReadOnlySpan<float>)[45f, 83f])
+        {
+            var lens = new Vector2(x, 64f);
+            painter.Fill(p => Sdf.Intersect(Sdf.RoundedBox(p, lens, new Vector2(17f, 14f), 5f), Sdf.Circle(p, lens + new Vector2(0f, -14f), 28f)), black);
+            painter.Fill(p => Sdf.Capsule(p, lens + new Vector2(-9f, -3f), lens + new Vector2(-3f, -9f), 2f), new Vector4(1f, 1f, 1f, 0.9f));
+            painter.Fill(p => Sdf.Capsule(p, lens + new Vector2(-6f, 4f), lens + new Vector2(4f, -6f), 1.6f), new Vector4(1f, 1f, 1f, 0.75f));
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>A gold chain of beads hanging under the face, with a round medallion.</summary>
+    public static Picture DrawNecklace()
+    {
+        var painter = new SdfPainter(HeadSize, HeadSize);
+        var gold = new Vector4(1f, 0.8f, 0.22f, 1f);
+        var deepGold = new Vector4(0.62f, 0.42f, 0.05f, 1f);
+        const int beads = 11;
+        for (var i = 0; i < beads; i++)
+        {
+            var angle = MathF.PI * (0.12f + (0.76f * i / (beads - 1)));
+            var bead = new Vector2(64f + (MathF.Cos(angle) * 40f), 84f + (MathF.Sin(angle) * 20f));
+            painter.Fill(p => Sdf.Circle(p, bead, 5.2f), deepGold);
+            painter.Fill(p => Sdf.Circle(p, bead, 3.8f), gold);
+            painter.Fill(p => Sdf.Circle(p, bead + new Vector2(-1.2f, -1.4f), 1.4f), new Vector4(1f, 0.97f, 0.8f, 1f));
+        }
+
+        var medal = new Vector2(64f, 110f);
+        painter.Fill(p => Sdf.Circle(p, medal, 12f), deepGold);
+        painter.Fill(p => Sdf.Circle(p, medal, 9.5f), gold);
+        painter.Fill(p => Sdf.Polygon(p, Star(medal, 6.5f, 2.8f, 5)), deepGold);
+        painter.Fill(p => Sdf.Circle(p, medal + new Vector2(-3.5f, -4f), 2.2f), new Vector4(1f, 0.97f, 0.8f, 0.9f));
+        return painter.ToPicture();
+    }
+
+    /// <summary>A gold crown with three points and gems, in the lower part of its frame so it can sit on a head.</summary>
+    public static Picture DrawCrown()
+    {
+        var painter = new SdfPainter(HeadSize, HeadSize);
+        var gold = new Vector4(1f, 0.8f, 0.2f, 1f);
+        var deepGold = new Vector4(0.6f, 0.38f, 0.04f, 1f);
+        ReadOnlySpan<Vector2> outline =
+        [
+            new(22f, 112f), new(22f, 62f), new(42f, 82f), new(64f, 50f), new(86f, 82f), new(106f, 62f), new(106f, 112f),
+        ];
+        var corners = outline.ToArray();
+        painter.Fill(p => Sdf.Polygon(p, corners) - 4f, deepGold);
+        painter.Fill(
+            p => Sdf.Polygon(p, corners),
+            p => Vector4.Lerp(new Vector4(1f, 0.9f, 0.45f, 1f), gold, Math.Clamp((p.Y - 50f) / 60f, 0f, 1f)));
+        painter.Fill(p => Sdf.RoundedBox(p, new Vector2(64f, 104f), new Vector2(42f, 7f), 3f), deepGold);
+        painter.Fill(p => Sdf.RoundedBox(p, new Vector2(64f, 103f), new Vector2(40f, 5f), 2.5f), new Vector4(0.95f, 0.7f, 0.15f, 1f));
+        (Vector2 At, Vector4 Color)[] gems =
+        [
+            (new Vector2(22f, 60f), new Vector4(0.2f, 0.55f, 1f, 1f)),
+            (new Vector2(64f, 48f), new Vector4(0.95f, 0.15f, 0.25f, 1f)),
+            (new Vector2(106f, 60f), new Vector4(0.2f, 0.8f, 0.4f, 1f)),
+            (new Vector2(44f, 103f), new Vector4(0.2f, 0.8f, 0.4f, 1f)),
+            (new Vector2(64f, 103f), new Vector4(0.2f, 0.55f, 1f, 1f)),
+            (new Vector2(84f, 103f), new Vector4(0.95f, 0.15f, 0.25f, 1f)),
+        ];
+        foreach (var (at, color) in gems)
+        {
+            var size = at.Y > 90f ? 4.2f : 7f;
+            painter.Fill(p => Sdf.Circle(p, at, size + 1.8f), deepGold);
+            painter.Fill(p => Sdf.Circle(p, at, size), color);
+            painter.Fill(p => Sdf.Circle(p, at + new Vector2(-size * 0.35f, -size * 0.35f), size * 0.35f), new Vector4(1f, 1f, 1f, 0.85f));
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>A white glint (soft glow and a four-point sparkle) laid over the head after a capture.</summary>
+    public static Picture DrawShine()
+    {
+        var painter = new SdfPainter(HeadSize, HeadSize);
+        var center = new Vector2(64f, 64f);
+        painter.Fill(p => Sdf.Circle(p, center, 30f), new Vector4(1f, 1f, 1f, 0.35f), softness: 26f);
+        painter.Fill(p => Sdf.Polygon(p, Star(center, 58f, 7f, 4)), new Vector4(1f, 1f, 1f, 0.95f), softness: 1.5f);
+        painter.Fill(p => Sdf.Polygon(p, Star(new Vector2(96f, 30f), 16f, 3f, 4)), new Vector4(1f, 1f, 1f, 0.95f));
+        painter.Fill(p => Sdf.Circle(p, center, 9f), new Vector4(1f, 1f, 1f, 1f), softness: 3f);
+        return painter.ToPicture();
+    }
+
+    /// <summary>The direction pad: a translucent disc with four arrow arms; the pressed arm lit.</summary>
+    public static Picture DrawPad(DPadArm lit)
+    {
+        var painter = new SdfPainter(PadSize, PadSize);
+        var center = new Vector2(PadSize / 2f);
+        painter.Fill(p => Sdf.Circle(p, center, 118f), new Vector4(0.05f, 0.07f, 0.12f, 0.42f));
+        painter.Fill(p => Sdf.Ring(Sdf.Circle(p, center, 116f), 2.5f), new Vector4(1f, 1f, 1f, 0.55f));
+        painter.Fill(p => Sdf.Circle(p, center, 22f), new Vector4(1f, 1f, 1f, 0.18f));
+
+        foreach (var arm in (ReadOnlySpan<DPadArm>)[DPadArm.Up, DPadArm.Right, DPadArm.Down, DPadArm.Left])
+        {
+            var axis = arm switch
+            {
+                DPadArm.Up => new Vector2(0f, -1f),
+                DPadArm.Right => new Vector2(1f, 0f),
+                DPadArm.Down => new Vector2(0f, 1f),
+                _ => new Vector2(-1f, 0f),
+            };
+            var across = new Vector2(-axis.Y, axis.X);
+            var on = arm == lit;
+            if (on)
+            {
+                // A soft sector of light behind the pressed arm, spanning the arm's band.
+                var wedge = new[]
+                {
+                    center + (axis * 24f) + (across * 18f), center + (axis * 24f) - (across * 18f),
+                    center + (axis * 120f) - (across * 72f), center + (axis * 120f) + (across * 72f),
+                };
+                painter.Fill(p => Sdf.Intersect(Sdf.Polygon(p, wedge), Sdf.Circle(p, center, 112f)), new Vector4(1f, 1f, 1f, 0.22f), softness: 3f);
+            }
+
+            var tip = center + (axis * 96f);
+            var arrow = new[] { tip, tip - (axis * 34f) + (across * 30f), tip - (axis * 34f) - (across * 30f) };
+            var fill = on ? new Vector4(1f, 0.9f, 0.4f, 1f) : new Vector4(1f, 1f, 1f, 0.72f);
+            painter.Fill(p => Sdf.Polygon(p, arrow) - 4f, new Vector4(0f, 0f, 0f, 0.25f), softness: 3f);
+            painter.Fill(p => Sdf.Polygon(p, arrow) - 3f, fill);
+            painter.Fill(p => Sdf.Capsule(p, center + (axis * 36f), center + (axis * 64f), 8f), fill);
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>Shade of a tile strip at a point: a soft pillow, darker toward the cell's rim.</summary>
+    private static float StripShade(int look, Vector2 local, float size)
+    {
+        var edge = MathF.Min(MathF.Min(local.X, size - local.X), MathF.Min(local.Y, size - local.Y)) / size;
+        switch (look)
+        {
+            case 0:
+                return Lerp(0.84f, 1f, SmoothStep(0f, 0.16f, edge));
+            case 1:
+                return Lerp(0.8f, 0.97f, SmoothStep(0f, 0.14f, edge)) + (0.03f * SmoothStep(0.2f, 0.5f, edge));
+            default:
+                {
+                    // A raised inner block: the trail reads as a path of stones.
+                    var inner = Sdf.RoundedBox(local, new Vector2(size / 2f), new Vector2(size * 0.3f), size * 0.12f) / size;
+                    var rim = Lerp(0.78f, 0.9f, SmoothStep(0f, 0.12f, edge));
+                    return Lerp(1f, rim, SmoothStep(-0.02f, 0.03f, inner));
+                }
+        }
+    }
+
+    private static Vector2[] Star(Vector2 center, float outer, float inner, int points)
+    {
+        var corners = new Vector2[points * 2];
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var radius = i % 2 == 0 ? outer : inner;
+            var angle = (-MathF.PI / 2f) + (MathF.PI * i / points);
+            corners[i] = center + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+        }
+
+        return corners;
+    }
+
+    private static Vector4 Grey(float v) => new(v, v, v, 1f);
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+}

@@ -1,0 +1,94 @@
+using Kestrun.Engine.Storage;
+using Kestrun.Game.Controls;
+
+namespace Kestrun.Game.Tests.Controls;
+
+[Collection(ClassWideEvents.Name)]
+public sealed class ControlRelayTests
+{
+    [Fact]
+    public void DirectionButtonsRelayCodesZeroToFiveOnly()
+    {
+        var raised = new List<int>();
+        void Handler(int code) => raised.Add(code);
+        UIEventManager.OnDirectionButtonClick += Handler;
+        try
+        {
+            foreach (var code in new[] { -1, 0, 1, 2, 3, 4, 5, 6, 99, int.MinValue })
+            {
+                UIEventManager.ClickDirectionButton(code);
+            }
+        }
+        finally
+        {
+            UIEventManager.OnDirectionButtonClick -= Handler;
+        }
+
+        Assert.Equal([0, 1, 2, 3, 4, 5], raised);
+    }
+
+    [Fact]
+    public void ClickWithoutListenersDoesNothing() => UIEventManager.ClickDirectionButton(2);
+}
+
+public sealed class ControllerChoiceTests
+{
+    private sealed class Store : IKeyValueStore
+    {
+        private readonly Dictionary<string, object> values = [];
+
+        public bool HasKey(string key) => values.ContainsKey(key);
+
+        public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+        public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+        public void SetInt(string key, int value) => values[key] = value;
+
+        public void SetString(string key, string value) => values[key] = value;
+
+        public void DeleteKey(string key) => values.Remove(key);
+    }
+
+    [Theory]
+    [InlineData(0, ControllerType.DPadRight)]
+    [InlineData(1, ControllerType.DPadRight)]
+    [InlineData(2, ControllerType.Swipe)]
+    [InlineData(40, ControllerType.Swipe)]
+    public void FirstChoiceKeepsSwipesForEarlierInstalls(int sessionCount, ControllerType expected)
+    {
+        var store = new Store();
+        Assert.True(ControllerChoice.StoreFirstChoice(store, sessionCount));
+        Assert.Equal(expected.ToString(), store.GetString(ControllerChoice.Key));
+        Assert.Equal(expected, ControllerChoice.Read(store));
+    }
+
+    [Fact]
+    public void AStoredChoiceIsKept()
+    {
+        var store = new Store();
+        ControllerChoice.Write(store, ControllerType.DPadLeft);
+        Assert.False(ControllerChoice.StoreFirstChoice(store, 5));
+        Assert.Equal("DPadLeft", store.GetString(ControllerChoice.Key));
+    }
+
+    [Theory]
+    [InlineData(null, ControllerType.DPadRight)]
+    [InlineData("Swipe", ControllerType.Swipe)]
+    [InlineData("DPadLeft", ControllerType.DPadLeft)]
+    [InlineData("DPadRight", ControllerType.DPadRight)]
+    // Only a hand-edited store holds these; they read as the default.
+    [InlineData("swipe", ControllerType.DPadRight)]
+    [InlineData("1", ControllerType.DPadRight)]
+    [InlineData("Joystick", ControllerType.DPadRight)]
+    public void ReadsByName(string? stored, ControllerType expected)
+    {
+        var store = new Store();
+        if (stored is not null)
+        {
+            store.SetString(ControllerChoice.Key, stored);
+        }
+
+        Assert.Equal(expected, ControllerChoice.Read(store));
+    }
+}

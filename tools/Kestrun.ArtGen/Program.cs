@@ -1,5 +1,5 @@
+using Kestrun.Engine.Rendering;
 using Kestrun.Game.Presentation.Art;
-using StbImageWriteSharp;
 
 namespace Kestrun.ArtGen;
 
@@ -8,12 +8,10 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var writer = new ImageWriter();
         if (args.Length == 2 && args[0] == "--preview")
         {
             var sheet = PreviewSheet.Build();
-            using var preview = File.Create(args[1]);
-            writer.WritePng(sheet.Pixels, sheet.Width, sheet.Height, ColorComponents.RedGreenBlueAlpha, preview);
+            File.WriteAllBytes(args[1], PictureCodec.EncodePng(sheet));
             return 0;
         }
 
@@ -27,8 +25,7 @@ internal static class Program
         {
             var path = Path.Combine(args[0], name + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = File.Create(path);
-            writer.WritePng(picture.Pixels, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
+            File.WriteAllBytes(path, PictureCodec.EncodePng(picture));
             Console.WriteLine(path);
         }
 

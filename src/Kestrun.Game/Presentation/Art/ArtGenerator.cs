@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Kestrun.Engine.Rendering;
 
@@ -32,20 +33,39 @@ public static class ArtGenerator
     public const int PadSize = 256;
 
     /// <summary>Every picture by resource name, in a fixed order.</summary>
-    public static IReadOnlyList<(string Name, Picture Picture)> All() =>
-    [
-        (TileStrips, DrawTileStrips()),
-        (BodyDefault, DrawBody()),
-        (Glasses, DrawGlasses()),
-        (Necklace, DrawNecklace()),
-        (Crown, DrawCrown()),
-        (Shine, DrawShine()),
-        (DPadDefault, DrawPad(DPadArm.None)),
-        (DPadUp, DrawPad(DPadArm.Up)),
-        (DPadRight, DrawPad(DPadArm.Right)),
-        (DPadDown, DrawPad(DPadArm.Down)),
-        (DPadLeft, DrawPad(DPadArm.Left)),
-    ];
+    public static IReadOnlyList<string> Names { get; } =
+        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft];
+
+    /// <summary>Every picture by resource name, in the order of <see cref="Names"/>.</summary>
+    public static IEnumerable<(string Name, Picture Picture)> All()
+    {
+        foreach (var name in Names)
+        {
+            TryDraw(name, out var picture);
+            yield return (name, picture!);
+        }
+    }
+
+    /// <summary>Draws the picture of a resource name; false for a name that is not one of the game's pictures.</summary>
+    public static bool TryDraw(string name, [NotNullWhen(true)] out Picture? picture)
+    {
+        picture = name switch
+        {
+            TileStrips => DrawTileStrips(),
+            BodyDefault => DrawBody(),
+            Glasses => DrawGlasses(),
+            Necklace => DrawNecklace(),
+            Crown => DrawCrown(),
+            Shine => DrawShine(),
+            DPadDefault => DrawPad(DPadArm.None),
+            DPadUp => DrawPad(DPadArm.Up),
+            DPadRight => DrawPad(DPadArm.Right),
+            DPadDown => DrawPad(DPadArm.Down),
+            DPadLeft => DrawPad(DPadArm.Left),
+            _ => null,
+        };
+        return picture is not null;
+    }
 
     /// <summary>
     /// Three square strips side by side: the empty look, the base look and the trail look. Each is
@@ -93,7 +113,7 @@ public static class ArtGenerator
         foreach (var eyeX in (ReadOnlySpan<float>)[48f, 80f])
         {
             var eye = new Vector2(eyeX, 64f);
-            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), new Vector4(0.06f, 0.06f, 0.08f, 1f));
+            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), Grey(0.07f));
             painter.Fill(p => Sdf.Circle(p, eye + new Vector2(2.5f, -4.5f), 3.2f), Grey(1f));
         }
 

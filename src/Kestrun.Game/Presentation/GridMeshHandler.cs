@@ -3,6 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Presentation.Art;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
 
@@ -34,8 +35,14 @@ public sealed class GridMeshHandler : Component
     /// <summary>Cells per grid side.</summary>
     public int areaSize;
 
-    /// <summary>Cell side in world units.</summary>
-    public float GridSize { get; set; } = 0.2f;
+    private float? gridSize;
+
+    /// <summary>Cell side in world units: <c>Values.GridSize</c> unless set here.</summary>
+    public float GridSize
+    {
+        get => gridSize ?? Values.instance?.GridSize ?? 0.2f;
+        set => gridSize = value;
+    }
 
     /// <summary>Colour changes asked for since the grid was built.</summary>
     public int ColorChangeCount { get; private set; }
@@ -92,6 +99,13 @@ public sealed class GridMeshHandler : Component
             tile.ChangeGridColor(row % submeshSize, column % submeshSize, color, kind, timestamp);
         }
     }
+
+    /// <summary>
+    /// Recolours one cell with a floating-point colour, each channel clamped to 0..1, multiplied by 255
+    /// and truncated (so the out-of-range white of empty cells is plain white).
+    /// </summary>
+    public void ChangeGridColor(int row, int column, ColorRgba color, int kind, float timestamp) =>
+        ChangeGridColor(row, column, color.ToColor32(), kind, timestamp);
 
     /// <summary>The colour of the cell's first vertex; transparent for a cell outside the tiles.</summary>
     public Color32 GetGridColor(int row, int column) =>

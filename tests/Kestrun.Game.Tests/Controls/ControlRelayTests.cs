@@ -3,7 +3,6 @@ using Kestrun.Game.Controls;
 
 namespace Kestrun.Game.Tests.Controls;
 
-[Collection(ClassWideEvents.Name)]
 public sealed class ControlRelayTests
 {
     [Fact]

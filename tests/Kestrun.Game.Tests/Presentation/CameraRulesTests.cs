@@ -40,12 +40,12 @@ public sealed class CameraRulesTests
     public void OrthographicBoundsAreCentredOnTheCamera(float size, float width, float height, float boxWidth, float boxHeight)
     {
         var center = new Vector3(7f, -2f, -10f);
-        var box = ViewBounds.Orthographic(center, size, width, height);
-        Assert.Equal(center, box.Center);
-        Assert.Equal(boxWidth, box.Size.X, 3);
-        Assert.Equal(boxHeight, box.Size.Y, 3);
-        Assert.Equal(0f, box.Size.Z);
-        Assert.Equal(7f - (boxWidth / 2f), box.Min.X, 3);
-        Assert.Equal(-2f + (boxHeight / 2f), box.Max.Y, 3);
+        var box = WorldBounds.Orthographic(center, size, width, height);
+        Assert.Equal(center, box.center);
+        Assert.Equal(boxWidth, box.size.X, 3);
+        Assert.Equal(boxHeight, box.size.Y, 3);
+        Assert.Equal(0f, box.size.Z);
+        Assert.Equal(7f - (boxWidth / 2f), box.min.X, 3);
+        Assert.Equal(-2f + (boxHeight / 2f), box.max.Y, 3);
     }
 }

@@ -1,25 +1,33 @@
 using System.Numerics;
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Tweening;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
 
 /// <summary>
-/// The orthographic camera over the grid: follows the own player's head, zooms in when a match starts
-/// and out when the player dies, and tells which part of the world a camera of a given size shows.
+/// The orthographic camera over the grid: keeps the own player's head in the middle (followed axes
+/// snap, no smoothing), zooms in when a match starts and out when the player dies, and tells which
+/// part of the world a camera of a given size shows.
 /// </summary>
 /// <remarks>
-/// For now the zoom sets the size at once and the screen ratio is a plain value; the window host
-/// will supply the real screen and the zoom will become a tween.
+/// Carries the engine <see cref="Camera"/> of its object (added at creation if missing). The screen's
+/// shape comes from the host's <see cref="InputState"/>; without one (headless runs) 16 : 9 is assumed.
 /// </remarks>
 public sealed class FollowingCamera : Component
 {
+    /// <summary>Background outside the grid.</summary>
+    public static readonly Color32 Backdrop = new(24, 28, 38);
+
     /// <summary>The camera shared by the static-style queries.</summary>
     public static FollowingCamera? cam;
 
     /// <summary>What the camera follows; cleared directly by the world manager when the player dies.</summary>
     public Transform? target;
 
+    /// <summary>Added to the target's position; its z keeps the camera in front of the grid plane.</summary>
     public Vector3 offset = new(0f, 0f, -10f);
 
     public bool follow_x = true;
@@ -28,16 +36,34 @@ public sealed class FollowingCamera : Component
 
     public bool follow_z;
 
+    /// <summary>The position the camera is given after each frame.</summary>
     public Vector3 currentPos;
 
+    private float fallbackAspect = 16f / 9f;
+
+    private Camera? camera;
+
+    /// <summary>The engine camera this component moves and zooms; added to the object on first use.</summary>
+    public Camera Camera => camera ??= GetComponent<Camera>() ?? Object.AddComponent(new Camera { BackgroundColor = Backdrop });
+
     /// <summary>Half the height of the view in world units.</summary>
-    public float orthographicSize = 4f;
+    public float orthographicSize
+    {
+        get => Camera.OrthographicSize;
+        set => Camera.OrthographicSize = value;
+    }
 
-    /// <summary>Screen width divided by screen height.</summary>
-    public float aspect = 16f / 9f;
+    /// <summary>Screen width divided by screen height; set only to stand in for a missing screen.</summary>
+    public float aspect
+    {
+        get => Scene.Services.TryGet<InputState>() is { } input ? (float)input.ScreenWidth / input.ScreenHeight : fallbackAspect;
+        set => fallbackAspect = value > 0f && float.IsFinite(value) ? value : fallbackAspect;
+    }
 
+    /// <summary>Forgets the class-wide camera; a new world calls this before it builds.</summary>
     public static void ResetClassState() => cam = null;
 
+    /// <summary>Follows the given object and jumps there at once.</summary>
     public void SetTarget(Transform? newTarget)
     {
         target = newTarget;
@@ -45,19 +71,38 @@ public sealed class FollowingCamera : Component
         Transform.Position = currentPos;
     }
 
-    public void ZoomIn() => orthographicSize = Values.instance?.MinimumCameraSize ?? orthographicSize;
+    /// <summary>Tweens the size to <c>Values.MinimumCameraSize</c> over <c>Values.ZoomSpeed</c> seconds.</summary>
+    public void ZoomIn()
+    {
+        if (Values.instance is { } values)
+        {
+            ZoomTo(values.MinimumCameraSize, values.ZoomSpeed);
+        }
+    }
 
-    public void ZoomOut() => orthographicSize = Values.instance?.MaximumCameraSize ?? orthographicSize;
+    /// <summary>Tweens the size to <c>Values.MaximumCameraSize</c> over <c>Values.ZoomSpeed</c> seconds.</summary>
+    public void ZoomOut()
+    {
+        if (Values.instance is { } values)
+        {
+            ZoomTo(values.MaximumCameraSize, values.ZoomSpeed);
+        }
+    }
+
+    /// <summary>Tweens the orthographic size from its current value with the tweening default curve.</summary>
+    public Tween ZoomTo(float size, float seconds) =>
+        Scene.Tweens.OrthographicSizeTo(Camera, size, seconds).SetOwner(this);
 
     /// <summary>The box the camera shows at its current size.</summary>
     public WorldBounds OrthographicBounds() => BoundsFor(orthographicSize);
 
-    /// <summary>The box a camera of the given half-height would show from the current position.</summary>
-    public WorldBounds OrthographicBounds(int orthographicSize) => BoundsFor(orthographicSize);
+    /// <summary>The box a camera of the given half-height would show from the shared camera's position.</summary>
+    public WorldBounds OrthographicBounds(int orthographicSize) => (cam ?? this).BoundsFor(orthographicSize);
 
     protected override void Awake()
     {
         cam = this;
+        _ = Camera;
         currentPos = Transform.Position;
     }
 
@@ -75,40 +120,16 @@ public sealed class FollowingCamera : Component
         }
     }
 
-    private void SetCurrentPosition()
-    {
-        if (target is null)
-        {
-            return;
-        }
-
-        var desired = target.Position + offset;
-        var current = Transform.Position;
-        if (Vector3.DistanceSquared(desired, current) < 1e-10f)
-        {
-            return;
-        }
-
-        currentPos = current;
-        if (follow_x)
-        {
-            currentPos.X = desired.X;
-        }
-
-        if (follow_y)
-        {
-            currentPos.Y = desired.Y;
-        }
-
-        if (follow_z)
-        {
-            currentPos.Z = desired.Z;
-        }
-    }
+    private void SetCurrentPosition() =>
+        currentPos = CameraFollowRule.Next(currentPos, Transform.Position, target?.Position, offset, follow_x, follow_y, follow_z);
 
     private WorldBounds BoundsFor(float size)
     {
-        var height = 2f * size;
-        return new WorldBounds(Transform.Position, new Vector3(height * aspect, height, 0f));
+        if (Scene.Services.TryGet<InputState>() is { } input)
+        {
+            return WorldBounds.Orthographic(Transform.Position, size, input.ScreenWidth, input.ScreenHeight);
+        }
+
+        return WorldBounds.Orthographic(Transform.Position, size, fallbackAspect, 1f);
     }
 }

@@ -2,9 +2,18 @@ namespace Kestrun.Sim;
 
 internal static class Program
 {
+    private const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] | scenario FILE.json";
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Kestrun.Sim run|scenario ...");
-        return args.Length == 0 ? 2 : 0;
+        var rest = args.Length > 1 ? args[1..] : [];
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "run":
+                return RunCommand.Execute(rest, Console.Out, Console.Error);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Kestrun.Sim;
+
+/// <summary>The arguments of the <c>run</c> command.</summary>
+internal sealed record RunOptions(int Seed, int Frames, int? Area, int? Players)
+{
+    /// <summary>Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>; any fault is one line in <paramref name="problem"/>.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out RunOptions options, out string problem)
+    {
+        options = new RunOptions(0, 0, null, null);
+        int? seed = null, frames = null, area = null, players = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Count)
+            {
+                problem = IsKnown(name) ? $"{name} needs a value" : $"unknown argument '{name}'";
+                return false;
+            }
+
+            var text = args[++i];
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            {
+                problem = IsKnown(name) ? $"{name} must be a whole number, not '{text}'" : $"unknown argument '{name}'";
+                return false;
+            }
+
+            ref var slot = ref seed;
+            switch (name)
+            {
+                case "--seed":
+                    slot = ref seed;
+                    break;
+                case "--frames":
+                    slot = ref frames;
+                    break;
+                case "--area":
+                    slot = ref area;
+                    break;
+                case "--players":
+                    slot = ref players;
+                    break;
+                default:
+                    problem = $"unknown argument '{name}'";
+                    return false;
+            }
+
+            if (slot is not null)
+            {
+                problem = $"{name} is given twice";
+                return false;
+            }
+
+            slot = value;
+        }
+
+        if (seed is null || frames is null)
+        {
+            problem = seed is null ? "--seed is required" : "--frames is required";
+            return false;
+        }
+
+        if (frames < 0)
+        {
+            problem = $"--frames must not be negative (got {frames})";
+            return false;
+        }
+
+        options = new RunOptions(seed.Value, frames.Value, area, players);
+        problem = "";
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name is "--seed" or "--frames" or "--area" or "--players";
+}

@@ -1,10 +1,20 @@
+using Kestrun.Game.World.Scenarios;
+
 namespace Kestrun.Sim;
 
 internal static class Program
 {
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P]";
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Kestrun.Sim run|scenario ...");
-        return args.Length == 0 ? 2 : 0;
+        switch (args)
+        {
+            case ["scenario", var path]:
+                return ScenarioCommand.Run(path, Console.Out, Console.Error);
+            default:
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using Kestrun.Game.World.Scenarios;
+
 namespace Kestrun.Sim;
 
 internal static class Program
@@ -7,9 +9,11 @@ internal static class Program
     private static int Main(string[] args)
     {
         var rest = args.Length > 1 ? args[1..] : [];
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args)
         {
-            case "run":
+            case ["scenario", var path]:
+                return ScenarioCommand.Run(path, Console.Out, Console.Error);
+            case ["run", ..]:
                 return RunCommand.Execute(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine(Usage);

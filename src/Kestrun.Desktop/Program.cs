@@ -2,6 +2,7 @@ using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Frontend;
 
 namespace Kestrun.Desktop;
 
@@ -38,7 +39,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         var store = FileKeyValueStore.InFolder(dataFolder, log);
-        var host = new DesktopHost(options, log, resources, store, static _ => { });
+        var host = new DesktopHost(options, log, resources, store, static scene => DemoScene.Build(scene));
         return host.Run();
     }
 }

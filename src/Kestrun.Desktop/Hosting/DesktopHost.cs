@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrun.Desktop.Rendering;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
@@ -77,6 +78,7 @@ internal sealed class DesktopHost
         var scene = new Scene(options.Seed, log);
         scene.Services.Set(resources);
         scene.Services.Set(store);
+        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         try
         {
             buildScene(scene);
@@ -117,7 +119,7 @@ internal sealed class DesktopHost
 
             var last = closing || frames == limit;
             Raylib.BeginDrawing();
-            drawer.Draw(scene);
+            drawer.Draw(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (last && options.ScreenshotPath is { } path)
             {
                 screenshotWritten = ScreenCapture.TryWritePng(path, log);

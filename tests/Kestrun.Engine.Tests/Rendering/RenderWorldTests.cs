@@ -57,6 +57,31 @@ public sealed class RenderWorldTests
     }
 
     [Fact]
+    public void ListingAnUnchangedWorldAllocatesNothing()
+    {
+        var scene = new HeadlessHost().Scene;
+        for (var i = 0; i < 20; i++)
+        {
+            Add(scene, $"r{i}", i % 3, i * 0.1f);
+        }
+
+        var world = RenderWorld.Of(scene);
+        world.GetDrawOrder();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var visible = 0;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            foreach (var renderer in world.GetDrawOrder())
+            {
+                visible += renderer.Visible ? 1 : 0;
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2000, visible);
+    }
+
+    [Fact]
     public void OnlyLiveRenderersAreListed()
     {
         var scene = new HeadlessHost().Scene;

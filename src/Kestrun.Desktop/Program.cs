@@ -1,6 +1,45 @@
+using Kestrun.Desktop.Hosting;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Resources;
+using Kestrun.Engine.Storage;
+using Kestrun.Game.Frontend;
+
 namespace Kestrun.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Kestrun: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return ExitCodes.Success;
+        }
+
+        if (!DataFolder.TryPrepare(options.DataDir, out var dataFolder, out var folderError))
+        {
+            Console.Error.WriteLine($"Kestrun: cannot use the data folder {dataFolder}: {folderError}");
+            return ExitCodes.Failure;
+        }
+
+        using var log = FileLog.InFolder(dataFolder);
+        var assets = AssetsLocator.Find();
+        if (assets is null)
+        {
+            log.Error("host", "The assets folder was not found next to the program; shipped resources are missing.");
+        }
+
+        IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
+        var store = FileKeyValueStore.InFolder(dataFolder, log);
+        var host = new DesktopHost(options, log, resources, store, static scene => DemoScene.Build(scene));
+        return host.Run();
+    }
 }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using Kestrun.Desktop.Rendering;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Resources;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
+using Kestrun.Engine.Timing;
+using Raylib_cs;
+
+namespace Kestrun.Desktop.Hosting;
+
+/// <summary>
+/// Runs a scene in a raylib window: each frame it reads the input, steps the scene, then draws the
+/// world through the camera and the UI on top. Owns every GPU and audio resource and releases them
+/// before the window closes.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Kestrun";
+    public const int TargetFps = 60;
+
+    /// <summary>Frame time of scripted runs, so that a seed replays the same frames.</summary>
+    public const float ScriptedFrameTime = 1f / TargetFps;
+
+    private readonly DesktopOptions options;
+    private readonly ILog log;
+    private readonly IResourceLibrary resources;
+    private readonly IKeyValueStore store;
+    private readonly Action<Scene> buildScene;
+
+    public DesktopHost(DesktopOptions options, ILog log, IResourceLibrary resources, IKeyValueStore store, Action<Scene> buildScene)
+    {
+        this.options = options;
+        this.log = log;
+        this.resources = resources;
+        this.store = store;
+        this.buildScene = buildScene;
+    }
+
+    /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"Kestrun: cannot open a window. {problem}");
+            return ExitCodes.NoWindow;
+        }
+
+        RaylibLogBridge.Attach(log);
+        // No MSAA hint: with Mesa under Xvfb it can make window creation fail.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Kestrun: cannot open a window (see the log above).");
+            return ExitCodes.NoWindow;
+        }
+
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(options.BenchFrames is null ? TargetFps : 0);
+            return RunWindow();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunWindow()
+    {
+        using var font = FontAtlas.Load(resources, log);
+        using var drawer = new SceneDrawer(font, log);
+
+        var scene = new Scene(options.Seed, log);
+        scene.Services.Set(resources);
+        scene.Services.Set(store);
+        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
+        try
+        {
+            buildScene(scene);
+        }
+        catch (Exception ex)
+        {
+            log.Error("host", $"Building the scene failed: {ex}");
+            return ExitCodes.Failure;
+        }
+
+        var fullscreen = new FullscreenToggle();
+        var limit = options.FrameLimit;
+        var bench = options.BenchFrames is { } benchFrames ? new FrameTimeStats(benchFrames) : null;
+        var clock = new Stopwatch();
+        var frames = 0;
+        var screenshotTaken = false;
+        var screenshotWritten = false;
+        while (true)
+        {
+            // A window closed before the frame limit still leaves the requested screenshot.
+            var closing = Raylib.WindowShouldClose();
+            if (closing && (options.ScreenshotPath is null || screenshotTaken))
+            {
+                break;
+            }
+
+            clock.Restart();
+            if (!closing)
+            {
+                if (FullscreenToggle.Requested())
+                {
+                    fullscreen.Toggle();
+                }
+
+                scene.Step(options.FixedStep ? ScriptedFrameTime : Math.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
+                frames++;
+            }
+
+            var last = closing || frames == limit;
+            Raylib.BeginDrawing();
+            drawer.Draw(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (last && options.ScreenshotPath is { } path)
+            {
+                screenshotWritten = ScreenCapture.TryWritePng(path, log);
+                screenshotTaken = true;
+            }
+
+            Raylib.EndDrawing();
+            drawer.EndFrame();
+            bench?.Add(clock.Elapsed.TotalMilliseconds);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        TearDown(scene);
+        if (bench is not null)
+        {
+            Console.WriteLine(bench.Summary());
+        }
+
+        return options.ScreenshotPath is not null && !screenshotWritten ? ExitCodes.Failure : ExitCodes.Success;
+    }
+
+    /// <summary>Destroys every object so components release what they hold while the window and audio still exist.</summary>
+    private void TearDown(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            try
+            {
+                scene.Destroy(root);
+            }
+            catch (Exception ex)
+            {
+                log.Error("host", $"Tearing down '{root.Name}' failed: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Security.Cryptography;
+
+namespace Kestrun.Desktop.Hosting;
+
+/// <summary>The desktop host's command line, parsed and checked before any window opens.</summary>
+internal sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public const string Usage =
+        """
+        Usage: Kestrun [options]
+          --frames N         quit after N frames; the scene then steps by exactly 1/60 s per frame
+          --screenshot FILE  write the last frame as PNG before quitting
+          --seed S           seed of the shared random generator (default: a fresh one per run)
+          --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
+          --size WxH         window size in pixels (default 1280x720)
+          --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit
+          --help             show this text
+        """;
+
+    /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Frames of a benchmark run; null when not benchmarking.</summary>
+    public int? BenchFrames { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
+    public bool FixedStep => Frames is not null || BenchFrames is not null;
+
+    /// <summary>The frame count after which the host quits, if any.</summary>
+    public int? FrameLimit => BenchFrames ?? Frames;
+
+    /// <summary>Parses the arguments; on failure returns null and a message for standard error.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions { Seed = RandomNumberGenerator.GetInt32(int.MaxValue) };
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            if (flag is "--help" or "-h")
+            {
+                return options with { ShowHelp = true };
+            }
+
+            if (!flag.StartsWith("--", StringComparison.Ordinal) || !IsKnown(flag))
+            {
+                error = $"Unknown argument '{flag}'.";
+                return null;
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{flag} needs a value.";
+                return null;
+            }
+
+            var value = args[++i];
+            switch (flag)
+            {
+                case "--frames":
+                    if (!TryPositive(value, out var frames))
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--bench-frames":
+                    if (!TryPositive(value, out var benchFrames))
+                    {
+                        error = $"--bench-frames needs a whole number of at least 1, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { BenchFrames = benchFrames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(value) || value.EndsWith('/') || value.EndsWith('\\'))
+                    {
+                        error = $"--screenshot needs a file name, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    options = options with { DataDir = value };
+                    break;
+                case "--size":
+                    if (!TrySize(value, out var width, out var height))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between 160x120 and 16384x16384, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Width = width, Height = height };
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool IsKnown(string flag) =>
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames";
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var separator = text.IndexOfAny(['x', 'X']);
+        return separator > 0
+               && int.TryParse(text.AsSpan(0, separator), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(text.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= 160 and <= 16384
+               && height is >= 120 and <= 16384;
+    }
+}

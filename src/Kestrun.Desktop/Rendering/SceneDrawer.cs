@@ -1,0 +1,51 @@
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Scenes;
+using Raylib_cs;
+
+namespace Kestrun.Desktop.Rendering;
+
+/// <summary>Draws one frame of a scene: the world through its main camera, then the UI on top.</summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private readonly TextureCache textures = new();
+    private readonly WorldRenderer world;
+
+    public SceneDrawer(FontAtlas font, ILog log)
+    {
+        Text = new TextRenderer(font.Font);
+        world = new WorldRenderer(textures, Text, log);
+    }
+
+    public TextRenderer Text { get; }
+
+    /// <summary>The whole frame into the current framebuffer, whose size is the viewport's.</summary>
+    public void Draw(Scene scene, RectF viewport)
+    {
+        var renderWorld = scene.Services.TryGet<RenderWorld>();
+        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport);
+    }
+
+    /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
+    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport)
+    {
+        var background = camera?.BackgroundColor ?? Color32.Black;
+        Raylib.ClearBackground(new Color(background.R, background.G, background.B, background.A));
+        if (renderWorld is not null && camera is not null)
+        {
+            world.Draw(renderWorld, camera, viewport);
+        }
+    }
+
+    public void EndFrame()
+    {
+        textures.EndFrame();
+        world.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Rendering;
+using Raylib_cs;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace Kestrun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render world through an orthographic camera, in the world's draw order. Everything is
+/// mapped straight to pixels of the current viewport (world y up, screen y down), so meshes, sprites
+/// and labels share one transform and no 3D camera is involved.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    /// <summary>Between raylib's default near (0) and far (1) planes; depth testing is off anyway.</summary>
+    private const float PlaneDepth = -0.5f;
+
+    /// <summary>Distance between the baselines of a label's lines, in character heights.</summary>
+    private const float LineSpacing = 1.15f;
+
+    private readonly GpuMeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly TextRenderer text;
+    private readonly Texture2D whiteTexture;
+    private Material material;
+
+    public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
+    {
+        this.textures = textures;
+        this.text = text;
+        meshes = new GpuMeshCache(log);
+        material = Raylib.LoadMaterialDefault();
+        whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Draws every visible renderer as the camera sees it in the viewport (pixels, y down).</summary>
+    public void Draw(RenderWorld world, Camera camera, RectF viewport)
+    {
+        // Meshes may be wound either way, and the y flip reverses every winding.
+        Rlgl.DisableBackfaceCulling();
+        var pixelsPerUnit = camera.PixelsPerUnit(viewport);
+        var center = camera.Center;
+        var worldToScreen = new Matrix4x4(
+            pixelsPerUnit, 0, 0, 0,
+            0, -pixelsPerUnit, 0, 0,
+            0, 0, 0, 0,
+            viewport.Center.X - (center.X * pixelsPerUnit), viewport.Center.Y + (center.Y * pixelsPerUnit), PlaneDepth, 1);
+
+        foreach (var renderer in world.GetDrawOrder())
+        {
+            if (!renderer.Visible || renderer.Opacity <= 0f)
+            {
+                continue;
+            }
+
+            switch (renderer)
+            {
+                case MeshRenderer meshRenderer:
+                    DrawMesh(meshRenderer, worldToScreen);
+                    break;
+                case SpriteRenderer sprite:
+                    DrawSprite(sprite, camera, viewport);
+                    break;
+                case TextLabel label:
+                    DrawLabel(label, camera, viewport, pixelsPerUnit);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void EndFrame() => meshes.EndFrame();
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        // UnloadMaterial also unloads its textures; the borrowed ones belong to the texture cache.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+        Raylib.UnloadMaterial(material);
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Matrix4x4 worldToScreen)
+    {
+        if (renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var local = renderer.Transform.LocalToWorld;
+        var model = new Matrix4x4(
+            local.M11, local.M12, 0, 0,
+            local.M21, local.M22, 0, 0,
+            0, 0, 1, 0,
+            local.M31, local.M32, 0, 1);
+        ref var albedo = ref material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo.Texture = mesh.Texture is { } picture ? textures.Get(picture) : whiteTexture;
+        albedo.Color = new Color(255, 255, 255, (int)MathF.Round(renderer.Opacity * 255f));
+        // DrawMesh bypasses the batch: what was queued before must reach the screen first.
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
+        DrawMeshNow(gpu, Matrix4x4.Transpose(model * worldToScreen));
+    }
+
+    private void DrawMeshNow(RaylibMesh gpu, Matrix4x4 transform) => Raylib.DrawMesh(gpu, material, transform);
+
+    private void DrawSprite(SpriteRenderer sprite, Camera camera, RectF viewport)
+    {
+        if (sprite.Sprite is not { } picture)
+        {
+            return;
+        }
+
+        var texture = textures.Get(picture);
+        var quad = sprite.GetWorldQuad();
+        var color = sprite.EffectiveColor;
+        var topLeft = camera.WorldToScreen(quad.TopLeft, viewport);
+        var bottomLeft = camera.WorldToScreen(quad.BottomLeft, viewport);
+        var bottomRight = camera.WorldToScreen(quad.BottomRight, viewport);
+        var topRight = camera.WorldToScreen(quad.TopRight, viewport);
+        // Engine v grows upward from the bottom row; GL's t starts at the top row.
+        var uvMin = quad.UvBottomLeft;
+        var uvMax = quad.UvTopRight;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uvMin.X, 1f - uvMax.Y);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(uvMin.X, 1f - uvMin.Y);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(uvMax.X, 1f - uvMin.Y);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(uvMax.X, 1f - uvMax.Y);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(TextLabel label, Camera camera, RectF viewport, float pixelsPerUnit)
+    {
+        var content = label.Text.AsSpan();
+        if (content.IsEmpty)
+        {
+            return;
+        }
+
+        var scale = label.Transform.LossyScale;
+        var size = label.CharacterSize * MathF.Abs(scale.Y) * pixelsPerUnit;
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var anchor = camera.WorldToScreen(label.Transform.Position, viewport);
+        // World rotation is counter-clockwise with y up; on screen (y down) raylib turns clockwise.
+        var rotation = -label.Transform.Rotation;
+        var lineCount = content.Count('\n') + 1;
+        var lineHeight = size * LineSpacing;
+        var top = -((lineHeight * (lineCount - 1)) + size) / 2f;
+        var color = ToColor(label.EffectiveColor);
+        var outline = label.OutlineColor is { } outlineColor
+            ? ToColor(outlineColor.WithAlpha((byte)MathF.Round(outlineColor.A * label.Opacity)))
+            : default;
+        var outlinePixels = label.OutlineColor is null ? 0f : label.OutlineWidth * MathF.Abs(scale.Y) * pixelsPerUnit;
+
+        var remaining = content;
+        for (var line = 0; line < lineCount; line++)
+        {
+            var end = remaining.IndexOf('\n');
+            var current = end < 0 ? remaining : remaining[..end];
+            remaining = end < 0 ? [] : remaining[(end + 1)..];
+            var width = text.MeasureWidth(current, size);
+            var left = label.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -width,
+                _ => -width / 2f,
+            };
+
+            // The origin is the anchor seen from the line's top-left corner, so rotation turns about the anchor.
+            var origin = new Vector2(-left, -(top + (line * lineHeight)));
+            if (outlinePixels >= 0.5f)
+            {
+                DrawOutline(current, anchor, origin, rotation, size, outline, outlinePixels);
+            }
+
+            text.Draw(current, anchor, origin, rotation, size, color);
+        }
+    }
+
+    private void DrawOutline(ReadOnlySpan<char> line, Vector2 anchor, Vector2 origin, float rotation, float size, Color color, float width)
+    {
+        var diagonal = width * 0.7071f;
+        Span<Vector2> offsets =
+        [
+            new(-width, 0), new(width, 0), new(0, -width), new(0, width),
+            new(-diagonal, -diagonal), new(diagonal, -diagonal), new(-diagonal, diagonal), new(diagonal, diagonal),
+        ];
+        foreach (var offset in offsets)
+        {
+            text.Draw(line, anchor, origin - offset, rotation, size, color);
+        }
+    }
+
+    private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);
+}

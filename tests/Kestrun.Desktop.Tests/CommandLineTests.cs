@@ -1,0 +1,96 @@
+using System.Text.RegularExpressions;
+using Kestrun.Engine.Rendering;
+
+namespace Kestrun.Desktop.Tests;
+
+/// <summary>The host's flags for scripted runs: checked before any window opens, and honoured after.</summary>
+public sealed partial class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames|0", "--frames")]
+    [InlineData("--frames|-3", "--frames")]
+    [InlineData("--frames|ten", "--frames")]
+    [InlineData("--seed|1.5", "--seed")]
+    [InlineData("--size|1280", "--size")]
+    [InlineData("--size|0x720", "--size")]
+    [InlineData("--size|axb", "--size")]
+    [InlineData("--screenshot|", "--screenshot")]
+    [InlineData("--bench-frames|many", "--bench-frames")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("extra", "extra")]
+    public void Bad_arguments_exit_2_naming_the_culprit(string joined, string named)
+    {
+        using var folder = new TempFolder();
+        var args = joined.Split('|').Concat(["--data-dir", folder.Path]);
+        // Without a display: a bad command line must be refused before any window is tried.
+        var run = DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(named, run.Stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage:", run.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var run = DesktopProcess.Run(["--help"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("--screenshot FILE", run.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_so_and_exits_non_zero()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // Only X11 hosts can lose their display this way.
+        }
+
+        using var folder = new TempFolder();
+        var screenshot = folder.File("none.png");
+        var run = DesktopProcess.Run(["--frames", "3", "--screenshot", screenshot, "--data-dir", folder.Path], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("cannot open a window", run.Stderr, StringComparison.Ordinal);
+        Assert.False(File.Exists(screenshot));
+    }
+
+    [Fact]
+    public void Size_sets_the_window_and_so_the_screenshot()
+    {
+        using var folder = new TempFolder();
+        var screenshot = folder.File("small.png");
+        var run = DesktopProcess.Run(["--frames", "2", "--size", "640x360", "--screenshot", screenshot, "--data-dir", folder.Path, "--seed", "5"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
+        Assert.Equal((640, 360), (picture.Width, picture.Height));
+    }
+
+    [Fact]
+    public void Screenshot_into_a_new_folder_creates_it()
+    {
+        using var folder = new TempFolder();
+        var screenshot = Path.Combine(folder.Path, "shots", "deep", "frame.png");
+        var run = DesktopProcess.Run(["--frames", "1", "--screenshot", screenshot, "--data-dir", folder.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(screenshot), run.ToString());
+        Assert.False(File.Exists(screenshot + ".tmp"));
+    }
+
+    [Fact]
+    public void Bench_frames_prints_frame_time_percentiles()
+    {
+        using var folder = new TempFolder();
+        var run = DesktopProcess.Run(["--bench-frames", "40", "--data-dir", folder.Path, "--seed", "2"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var match = BenchLine().Match(run.Stdout);
+        Assert.True(match.Success, run.ToString());
+        Assert.Equal("40", match.Groups["frames"].Value);
+        var p50 = double.Parse(match.Groups["p50"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var p95 = double.Parse(match.Groups["p95"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var p99 = double.Parse(match.Groups["p99"].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(0 < p50 && p50 <= p95 && p95 <= p99, match.Value);
+    }
+
+    [GeneratedRegex(@"frames=(?<frames>\d+) p50=(?<p50>[\d.]+)ms p95=(?<p95>[\d.]+)ms p99=(?<p99>[\d.]+)ms over16\.7ms=(?<over>[\d.]+)%")]
+    private static partial Regex BenchLine();
+}

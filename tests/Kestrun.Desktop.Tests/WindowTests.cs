@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Rendering;
+using Kestrun.Game.Frontend;
+
+namespace Kestrun.Desktop.Tests;
+
+/// <summary>
+/// The desktop host opens a real window (under Xvfb in CI), draws the demo scene, and the screenshot's
+/// pixels show the mesh cells, the sprite and the text where the scene puts them.
+/// </summary>
+public sealed class WindowTests : IClassFixture<DemoScreenshot>
+{
+    private readonly DemoScreenshot shot;
+
+    public WindowTests(DemoScreenshot shot) => this.shot = shot;
+
+    [Fact]
+    public void Screenshot_has_the_window_size_and_the_camera_background()
+    {
+        Assert.Equal((DemoScreenshot.Width, DemoScreenshot.Height), (shot.Picture.Width, shot.Picture.Height));
+        AssertClose(DemoScene.Background, shot.Picture.GetPixel(4, DemoScreenshot.Height - 4), "bottom-left corner");
+    }
+
+    [Fact]
+    public void Every_grid_cell_shows_its_mesh_colour_at_its_place()
+    {
+        // Cells were repainted after the first upload, so this also covers the partial colour updates;
+        // rows grow upward and columns rightward, so a flipped or mirrored grid fails here.
+        var mesh = shot.Expected.Scene.FindComponent<MeshRenderer>()!.Mesh!;
+        var wrong = new List<string>();
+        for (var row = 0; row < DemoScene.GridSize; row++)
+        {
+            for (var column = 0; column < DemoScene.GridSize; column++)
+            {
+                var expected = mesh.Colors[DemoScene.CellVertex(row, column)];
+                var actual = shot.PixelAt(shot.ToScreen(DemoScene.CellCenter(row, column)));
+                if (!Close(expected, actual))
+                {
+                    wrong.Add($"cell ({row}, {column}): expected {expected.ToHex()}, drawn {actual.ToHex()}");
+                }
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void Cells_repainted_after_the_first_frame_show_their_new_colour()
+    {
+        // Repaints reach the GPU as partial colour uploads, not as a whole new mesh.
+        var first = new HeadlessHost(DemoScreenshot.Seed, DemoScreenshot.FrameTime);
+        DemoScene.Build(first.Scene);
+        first.RunFrames(1);
+        var before = first.Scene.FindComponent<MeshRenderer>()!.Mesh!.Colors;
+        var after = shot.Expected.Scene.FindComponent<MeshRenderer>()!.Mesh!.Colors;
+        var repainted = 0;
+        for (var row = 0; row < DemoScene.GridSize; row++)
+        {
+            for (var column = 0; column < DemoScene.GridSize; column++)
+            {
+                var vertex = DemoScene.CellVertex(row, column);
+                if (before[vertex] != after[vertex])
+                {
+                    repainted++;
+                    AssertClose(after[vertex], shot.PixelAt(shot.ToScreen(DemoScene.CellCenter(row, column))), $"repainted cell ({row}, {column})");
+                }
+            }
+        }
+
+        Assert.True(repainted > 0, "No cell changed colour during the run; the repaint path went untested.");
+    }
+
+    [Fact]
+    public void Sprite_is_drawn_upright_at_its_place()
+    {
+        var center = DemoScene.SpriteCenter;
+        var quarter = DemoScene.SpriteSize.Y / 4f;
+        AssertClose(DemoScene.SpriteTop, shot.PixelAt(shot.ToScreen(center + new Vector2(0, quarter))), "upper half of the sprite");
+        AssertClose(DemoScene.SpriteBottom, shot.PixelAt(shot.ToScreen(center - new Vector2(0, quarter))), "lower half of the sprite");
+        AssertClose(DemoScene.Background, shot.PixelAt(shot.ToScreen(center + new Vector2(DemoScene.SpriteSize.X, 0))), "beside the sprite");
+    }
+
+    [Fact]
+    public void Label_text_is_drawn_in_its_box()
+    {
+        var size = DemoScene.LabelCharacterSize;
+        var topLeft = shot.ToScreen(DemoScene.LabelPosition + new Vector2(0, size / 2f));
+        var bottomRight = shot.ToScreen(DemoScene.LabelPosition + new Vector2(6f, -size / 2f));
+        var inText = 0;
+        var total = 0;
+        for (var y = (int)topLeft.Y; y < (int)bottomRight.Y; y++)
+        {
+            for (var x = (int)topLeft.X; x < (int)bottomRight.X; x++)
+            {
+                total++;
+                if (Close(DemoScene.LabelColor, shot.Picture.GetPixel(x, y), tolerance: 24))
+                {
+                    inText++;
+                }
+            }
+        }
+
+        // Glyphs cover part of their box: some pixels of the text colour, and far from all of them.
+        Assert.InRange(inText, total / 50, total / 2);
+
+        var above = shot.ToScreen(DemoScene.LabelPosition + new Vector2(1f, size * 1.5f));
+        AssertClose(DemoScene.Background, shot.PixelAt(above), "above the label");
+    }
+
+    [Fact]
+    public void Run_logs_no_errors()
+    {
+        Assert.DoesNotContain("[Error]", shot.Log, StringComparison.Ordinal);
+        Assert.Contains("Wrote", shot.Log, StringComparison.Ordinal);
+    }
+
+    private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) =>
+        Math.Abs(expected.R - actual.R) <= tolerance
+        && Math.Abs(expected.G - actual.G) <= tolerance
+        && Math.Abs(expected.B - actual.B) <= tolerance;
+
+    private static void AssertClose(Color32 expected, Color32 actual, string where) =>
+        Assert.True(Close(expected, actual), $"{where}: expected {expected.ToHex()}, drawn {actual.ToHex()}");
+}

@@ -1,5 +1,4 @@
-using System.Collections;
-using Kestrun.Engine.Routines;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
@@ -7,10 +6,10 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Presentation;
 
 /// <summary>
-/// The copy of a dead head left where it died: it shows the head's picture and name, plays the
-/// disappearing states of the add-ons it wore, fades for <c>Values.FadeOutTime</c> and removes itself.
+/// The copy of a dead head left where it died: it shows the head's picture (tinted like the head) and
+/// name, plays the disappearing states of the add-ons it wore, fades out over <c>Values.FadeOutTime</c>
+/// and then removes itself. It takes no part in the game.
 /// </summary>
-/// <remarks>The fade itself is drawn later; for now the ghost only waits out the fade time.</remarks>
 public sealed class Ghost : Component
 {
     public SpriteDisplay? icon;
@@ -23,24 +22,35 @@ public sealed class Ghost : Component
 
     public string UnitName { get; private set; } = "";
 
+    /// <summary>From a single-player unit: its id, name, head picture and the add-ons it wore.</summary>
     public void Initialize(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Initialize(unit.Id, unit.UnitName, unit.HeadSprite, [unit.hasAddon1, unit.hasAddon2, unit.hasAddon3]);
+        // A unit without a picture (a scripted head) leaves an invisible ghost: nothing to report.
+        Setup(unit.Id, unit.UnitName, unit.HeadSprite, [unit.hasAddon1, unit.hasAddon2, unit.hasAddon3], reportMissingPicture: false);
     }
 
-    public void Initialize(int id, string unitName, SkinSprite? bodySprite, bool[] addons)
+    /// <summary>
+    /// From what an online player is known by. Entries 0, 1 and 2 of <paramref name="addons"/> are the
+    /// glasses, the necklace and the crown. Without a picture the ghost is shown untinted and the fault logged.
+    /// </summary>
+    public void Initialize(int id, string unitName, SkinSprite? bodySprite, bool[] addons) =>
+        Setup(id, unitName, bodySprite, addons, reportMissingPicture: true);
+
+    private void Setup(int id, string unitName, SkinSprite? bodySprite, bool[] addons, bool reportMissingPicture)
     {
         ArgumentNullException.ThrowIfNull(addons);
         Id = id;
-        UnitName = unitName;
-        icon ??= GetComponent<SpriteDisplay>();
-        anim ??= GetComponent<HeadAnimator>();
-        nameText ??= Object.FirstChild?.GetComponent<TextLabel>();
+        UnitName = unitName ?? "";
+        Bind();
         if (icon is not null)
         {
             icon.sprite = bodySprite;
-            if (bodySprite is not null && bodySprite.Name.Contains(SkinHandler.PlainSkinName, StringComparison.Ordinal) && Values.instance is { } values)
+            if (bodySprite is null && reportMissingPicture)
+            {
+                Log.Error("ghost", $"The ghost of player {id} has no picture to test for the plain body; it is shown untinted.");
+            }
+            else if (bodySprite is not null && bodySprite.Name.Contains(SkinHandler.PlainSkinName, StringComparison.Ordinal) && Values.instance is { } values)
             {
                 icon.color = values.GetColor(id);
             }
@@ -48,12 +58,13 @@ public sealed class Ghost : Component
 
         if (nameText is not null)
         {
-            nameText.text = unitName;
+            nameText.text = UnitName;
         }
 
+        anim?.ShiftOrders(HeadLook.GhostOrderShift);
         Die();
-        string[] disappearing = ["ThugLifeDisappearing", "NecklaceDisappearing", "CrownDisappearing"];
-        for (var i = 0; i < 3 && i < addons.Length; i++)
+        string[] disappearing = [HeadAnimations.ThugLifeDisappearing, HeadAnimations.NecklaceDisappearing, HeadAnimations.CrownDisappearing];
+        for (var i = 0; i < disappearing.Length && i < addons.Length; i++)
         {
             if (addons[i])
             {
@@ -62,11 +73,34 @@ public sealed class Ghost : Component
         }
     }
 
-    public void Die() => StartRoutine(FadeOut(Values.instance?.FadeOutTime ?? 0f));
-
-    private IEnumerator FadeOut(float seconds)
+    /// <summary>Fades the picture and the name to nothing over the fade-out time, then destroys the ghost.</summary>
+    public void Die()
     {
-        yield return Wait.Seconds(seconds);
-        Destroy(Object);
+        Bind();
+        var seconds = Math.Max(0f, Values.instance?.FadeOutTime ?? 0f);
+        if (icon is { } picture)
+        {
+            var start = picture.color;
+            Scene.Tweens.To(start.A, 0f, seconds, a => picture.color = picture.color with { A = a }).SetOwner(this);
+        }
+
+        if (nameText is { } label)
+        {
+            var start = label.color;
+            Scene.Tweens.To(start.A, 0f, seconds, a => label.color = label.color with { A = a })
+                .SetOwner(this)
+                .OnComplete(() => Destroy(Object));
+        }
+        else
+        {
+            Scene.Tweens.To(0f, 1f, seconds, static _ => { }).SetOwner(this).OnComplete(() => Destroy(Object));
+        }
+    }
+
+    private void Bind()
+    {
+        icon ??= GetComponent<SpriteDisplay>();
+        anim ??= GetComponent<HeadAnimator>();
+        nameText ??= Object.FirstChild?.GetComponent<TextLabel>();
     }
 }

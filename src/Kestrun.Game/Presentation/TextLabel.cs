@@ -1,14 +1,76 @@
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.World;
+using EngineLabel = Kestrun.Engine.Rendering.TextLabel;
 
 namespace Kestrun.Game.Presentation;
 
-/// <summary>A world-space text (the name under a head). Holds what to draw; the renderer draws it.</summary>
+/// <summary>
+/// The name under a head, in world space. The character size is the game's own measure (0.06 for the
+/// player, 0.05 for bots); a line is <see cref="HeadLook.CharacterScale"/> times that high.
+/// </summary>
 public sealed class TextLabel : Component
 {
-    public string text = "";
+    private EngineLabel? label;
 
-    public float characterSize = 0.05f;
+    public string text
+    {
+        get;
+        set
+        {
+            field = value ?? "";
+            Refresh();
+        }
+    } = "";
 
-    public ColorRgba color = ColorRgba.White;
+    public float characterSize
+    {
+        get;
+        set
+        {
+            field = value > 0f && float.IsFinite(value) ? value : field;
+            Refresh();
+        }
+    } = 0.05f;
+
+    /// <summary>Text colour; its alpha fades a ghost's name.</summary>
+    public ColorRgba color
+    {
+        get;
+        set
+        {
+            field = value;
+            Refresh();
+        }
+    } = ColorRgba.White;
+
+    /// <summary>The engine label that draws the text.</summary>
+    public EngineLabel Label => label ??= CreateLabel();
+
+    protected override void Awake() => Refresh();
+
+    private EngineLabel CreateLabel()
+    {
+        Transform.LocalPosition = HeadLook.NameOffset;
+        return Object.GetComponent<EngineLabel>() ?? Object.AddComponent(new EngineLabel
+        {
+            Order = HeadLook.NameOrder,
+            OutlineColor = new Engine.Rendering.Color32(20, 24, 34, 220),
+        });
+    }
+
+    private void Refresh()
+    {
+        if (Object is null)
+        {
+            return;
+        }
+
+        var target = Label;
+        target.Text = text;
+        target.CharacterSize = characterSize * HeadLook.CharacterScale;
+        target.OutlineWidth = target.CharacterSize * 0.09f;
+        var c = color.ToColor32();
+        target.Color = c;
+        target.OutlineColor = target.OutlineColor?.WithAlpha((byte)(c.A * 220 / 255));
+    }
 }

@@ -1,11 +1,17 @@
 using System.Diagnostics;
+using Kestrun.Desktop.Audio;
+using Kestrun.Desktop.Input;
 using Kestrun.Desktop.Rendering;
+using Kestrun.Desktop.Ui;
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Timing;
+using Kestrun.Engine.Ui;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Hosting;
@@ -72,13 +78,30 @@ internal sealed class DesktopHost
 
     private int RunWindow()
     {
-        using var font = FontAtlas.Load(resources, log);
-        using var drawer = new SceneDrawer(font, log);
+        var audio = RaylibAudioDevice.Open(log);
+        try
+        {
+            using var font = FontAtlas.Load(resources, log);
+            using var drawer = new SceneDrawer(font, log);
+            return RunScene(drawer, audio);
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
 
+    private int RunScene(SceneDrawer drawer, IAudioDevice audio)
+    {
+        var input = new InputState();
         var scene = new Scene(options.Seed, log);
         scene.Services.Set(resources);
         scene.Services.Set(store);
+        scene.Services.Set(input);
+        scene.Services.Set(audio);
+        scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
+        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         try
         {
             buildScene(scene);
@@ -86,9 +109,11 @@ internal sealed class DesktopHost
         catch (Exception ex)
         {
             log.Error("host", $"Building the scene failed: {ex}");
+            TearDown(scene);
             return ExitCodes.Failure;
         }
 
+        var reader = new RaylibInput();
         var fullscreen = new FullscreenToggle();
         var limit = options.FrameLimit;
         var bench = options.BenchFrames is { } benchFrames ? new FrameTimeStats(benchFrames) : null;
@@ -108,10 +133,13 @@ internal sealed class DesktopHost
             clock.Restart();
             if (!closing)
             {
-                if (FullscreenToggle.Requested())
+                var toggle = FullscreenToggle.Requested();
+                if (toggle)
                 {
                     fullscreen.Toggle();
                 }
+
+                reader.Capture(input, swallowFullscreenKeys: toggle);
 
                 scene.Step(options.FixedStep ? ScriptedFrameTime : Math.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
                 frames++;

@@ -13,6 +13,9 @@ internal sealed unsafe class TextRenderer
     /// <summary>Extra pixels between glyphs at the raster size; the font's advances already space them.</summary>
     private const float Spacing = 0f;
 
+    /// <summary>Distance between the tops of two lines, in character heights.</summary>
+    public const float LineSpacing = 1.15f;
+
     private readonly Font font;
     private byte[] utf8 = new byte[256];
 

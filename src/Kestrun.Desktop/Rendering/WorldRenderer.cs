@@ -16,9 +16,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Between raylib's default near (0) and far (1) planes; depth testing is off anyway.</summary>
     private const float PlaneDepth = -0.5f;
 
-    /// <summary>Distance between the baselines of a label's lines, in character heights.</summary>
-    private const float LineSpacing = 1.15f;
-
     private readonly GpuMeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
@@ -157,7 +154,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // World rotation is counter-clockwise with y up; on screen (y down) raylib turns clockwise.
         var rotation = -label.Transform.Rotation;
         var lineCount = content.Count('\n') + 1;
-        var lineHeight = size * LineSpacing;
+        var lineHeight = size * TextRenderer.LineSpacing;
         var top = -((lineHeight * (lineCount - 1)) + size) / 2f;
         var color = ToColor(label.EffectiveColor);
         var outline = label.OutlineColor is { } outlineColor

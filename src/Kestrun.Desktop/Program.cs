@@ -2,7 +2,7 @@ using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
-using Kestrun.Game.Frontend;
+using Kestrun.Game.Presentation;
 
 namespace Kestrun.Desktop;
 
@@ -39,7 +39,12 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         var store = FileKeyValueStore.InFolder(dataFolder, log);
-        var host = new DesktopHost(options, log, resources, store, static scene => DemoScene.Build(scene));
+        var host = new DesktopHost(options, log, resources, store, scene =>
+        {
+            var match = SingleMatchScene.Build(scene);
+            // The benchmark measures the heaviest view: the whole grid on screen.
+            match.HoldWholeGridView = options.BenchFrames is not null;
+        });
         return host.Run();
     }
 }

@@ -5,6 +5,7 @@ using Kestrun.Desktop.Rendering;
 using Kestrun.Desktop.Ui;
 using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
@@ -99,6 +100,8 @@ internal sealed class DesktopHost
         scene.Services.Set(store);
         scene.Services.Set(input);
         scene.Services.Set(audio);
+        var lifetime = new AppLifetime();
+        scene.Services.Set(lifetime);
         scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
@@ -145,7 +148,7 @@ internal sealed class DesktopHost
                 frames++;
             }
 
-            var last = closing || frames == limit;
+            var last = closing || frames == limit || lifetime.QuitRequested;
             Raylib.BeginDrawing();
             drawer.Draw(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (last && options.ScreenshotPath is { } path)

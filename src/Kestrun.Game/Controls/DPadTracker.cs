@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Kestrun.Game.Controls;
 
 /// <summary>
-/// What one direction pad does with the pointer happenings on its picture: a pointer that enters
-/// outside the dead zone takes the pad, drag steps of that pointer select a direction, and the end
-/// of the drag (or the pointer leaving when it is not dragging) lets go with None.
+/// What one direction pad does with the pointer happenings on its picture: a pressed pointer takes the
+/// free pad, drag steps of that pointer select a direction, and the release (or the pointer leaving
+/// when it is not dragging) lets go with None.
 /// </summary>
 /// <remarks>Positions are screen pixels with y growing downward. Pointer ids are the UI's (the mouse is -1).</remarks>
 public sealed class DPadTracker
@@ -34,15 +34,13 @@ public sealed class DPadTracker
         Direction = DPadDirection.None;
     }
 
-    /// <summary>A pointer entered the pad; true when the pad took it and wants its drag.</summary>
-    public bool PointerEnter(int pointerId, Vector2 position)
+    /// <summary>
+    /// A pointer pressed on the pad or came onto it pressed: when the pad is free it takes the pointer
+    /// (true: the pad wants its drag) and selects a direction for where it is, None in the dead zone.
+    /// </summary>
+    public bool Take(int pointerId, Vector2 position)
     {
         if (PointerId != NoPointer || Direction != DPadDirection.None)
-        {
-            return false;
-        }
-
-        if (Vector2.Distance(position, CenterPos) <= Threshold)
         {
             return false;
         }
@@ -60,6 +58,7 @@ public sealed class DPadTracker
         }
     }
 
+    /// <summary>The owning pointer's drag ended or it was released: the pad lets go with None.</summary>
     public void EndDrag()
     {
         PointerId = NoPointer;

@@ -147,6 +147,38 @@ public sealed class GridMeshHandler : Component
         }
     }
 
+    /// <summary>
+    /// Tiles outside the camera's view are not drawn. The view is the camera's as it stood before this
+    /// frame's move, so one tile of margin keeps tiles from popping in at the edge.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (FollowingCamera.cam is not { } camera || camera.Scene != Scene || gridMeshes.Length == 0)
+        {
+            return;
+        }
+
+        var view = camera.OrthographicBounds();
+        var margin = subMeshEdgeLenght;
+        var min = view.min;
+        var max = view.max;
+        for (var i = 0; i < gridMeshes.Length; i++)
+        {
+            var row = gridMeshes[i];
+            var bottom = i * subMeshEdgeLenght;
+            var rowVisible = bottom - margin <= max.Y && bottom + subMeshEdgeLenght + margin >= min.Y;
+            for (var j = 0; j < row.Length; j++)
+            {
+                var left = j * subMeshEdgeLenght;
+                var visible = rowVisible && left - margin <= max.X && left + subMeshEdgeLenght + margin >= min.X;
+                if (row[j].meshFilter is { } renderer)
+                {
+                    renderer.Visible = visible;
+                }
+            }
+        }
+    }
+
     private GridMesh? TileOf(int row, int column)
     {
         if (submeshSize == 0 || (uint)row >= (uint)areaSize || (uint)column >= (uint)areaSize)

@@ -21,29 +21,31 @@ public sealed class DPadTrackerTests
     private static Vector2 Right(float d) => Center + new Vector2(d, 0f);
 
     [Fact]
-    public void EnteringOutsideTheDeadZoneTakesThePointerAndSelects()
+    public void TakingThePointerSelectsAtOnce()
     {
         var (pad, raised) = Make();
-        Assert.True(pad.PointerEnter(Finger, Up(60f)));
+        Assert.True(pad.Take(Finger, Up(60f)));
         Assert.Equal(Finger, pad.PointerId);
         Assert.Equal([DPadDirection.Up], raised);
     }
 
     [Fact]
-    public void EnteringInsideTheDeadZoneTakesNothing()
+    public void APressInTheDeadZoneSteersOnceTheFingerLeavesIt()
     {
         var (pad, raised) = Make();
-        Assert.False(pad.PointerEnter(Mouse, Up(10f)));
-        Assert.Equal(DPadTracker.NoPointer, pad.PointerId);
-        pad.Drag(Mouse, Up(60f));
+        Assert.True(pad.Take(Mouse, Up(10f)));
         Assert.Empty(raised);
+        pad.Drag(Mouse, Up(20f));
+        Assert.Empty(raised);
+        pad.Drag(Mouse, Up(60f));
+        Assert.Equal([DPadDirection.Up], raised);
     }
 
     [Fact]
     public void DraggingFromOneArmToAnotherPassesThroughNoneAndRepeatsNothing()
     {
         var (pad, raised) = Make();
-        pad.PointerEnter(Mouse, Up(60f));
+        pad.Take(Mouse, Up(60f));
         pad.Drag(Mouse, Up(70f));
         pad.Drag(Mouse, Center + new Vector2(50f, -50f));
         pad.Drag(Mouse, Right(60f));
@@ -55,8 +57,8 @@ public sealed class DPadTrackerTests
     public void OtherPointersDoNotSteerAnOwnedPad()
     {
         var (pad, raised) = Make();
-        pad.PointerEnter(Finger, Up(60f));
-        Assert.False(pad.PointerEnter(Mouse, Right(60f)));
+        pad.Take(Finger, Up(60f));
+        Assert.False(pad.Take(Mouse, Right(60f)));
         pad.Drag(Mouse, Right(60f));
         Assert.Equal([DPadDirection.Up], raised);
     }
@@ -65,21 +67,21 @@ public sealed class DPadTrackerTests
     public void LeavingDuringADragKeepsControlAndReleasingSetsNone()
     {
         var (pad, raised) = Make();
-        pad.PointerEnter(Mouse, Up(60f));
+        pad.Take(Mouse, Up(60f));
         pad.PointerExit(dragging: true);
         pad.Drag(Mouse, Right(300f));
         pad.EndDrag();
         Assert.Equal([DPadDirection.Up, DPadDirection.Right, DPadDirection.None], raised);
         Assert.Equal(DPadTracker.NoPointer, pad.PointerId);
         // Free again for the next press.
-        Assert.True(pad.PointerEnter(Finger, Up(60f)));
+        Assert.True(pad.Take(Finger, Up(60f)));
     }
 
     [Fact]
     public void LeavingWithoutADragLetsGo()
     {
         var (pad, raised) = Make();
-        pad.PointerEnter(Mouse, Right(60f));
+        pad.Take(Mouse, Right(60f));
         pad.PointerExit(dragging: false);
         Assert.Equal([DPadDirection.Right, DPadDirection.None], raised);
         Assert.Equal(DPadTracker.NoPointer, pad.PointerId);
@@ -89,7 +91,7 @@ public sealed class DPadTrackerTests
     public void DeadZoneDuringADragGivesNone()
     {
         var (pad, raised) = Make();
-        pad.PointerEnter(Mouse, Up(60f));
+        pad.Take(Mouse, Up(60f));
         pad.Drag(Mouse, Up(5f));
         Assert.Equal([DPadDirection.Up, DPadDirection.None], raised);
         // Still owned: moving out again selects again.

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Resources;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
+using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
+using Kestrun.Game.Controls;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Presentation;
+
+/// <summary>
+/// Builds a scene that plays single-player matches against the classic bots straight away: the world
+/// of <see cref="SingleWorldBuilder"/> with its meshes, camera and heads, the controls (keys, swipes,
+/// the two direction pads) and a <see cref="MatchDirector"/> that starts a new match after each death.
+/// </summary>
+/// <remarks>
+/// The host supplies the resources and the key-value store in the scene's services, and normally the
+/// input; a scene without input gets an empty one (headless runs).
+/// </remarks>
+public static class SingleMatchScene
+{
+    /// <summary>The stored session count the first controller choice looks at.</summary>
+    public const string SessionCountKey = "AppSessionCount";
+
+    /// <summary>The layout the interface is designed for; it scales with the window's height.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+
+    /// <exception cref="TuningException">The shipped tuning is unusable.</exception>
+    public static MatchDirector Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SwipeManager.ResetClassState();
+        JoystickDPad.ResetClassState();
+        var input = scene.Services.TryGet<InputState>();
+        if (input is null)
+        {
+            input = new InputState();
+            scene.Services.Set(input);
+        }
+
+        scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
+        var tuning = TuningLoader.Load(scene.Services.Get<IResourceLibrary>());
+        var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
+
+        var store = scene.Services.Get<IKeyValueStore>();
+        ControllerChoice.StoreFirstChoice(store, store.GetInt(SessionCountKey));
+        world.Values.ControllerType = ControllerChoice.Read(store, scene.Log);
+
+        using (scene.BeginBatch())
+        {
+            scene.CreateObject("EventSystem").AddComponent<UiEventSystem>();
+            var canvasObject = scene.CreateObject("GameCanvas");
+            var canvas = canvasObject.AddComponent<UiCanvas>();
+            canvas.ReferenceResolution = ReferenceResolution;
+            canvas.MatchWidthOrHeight = 1f;
+            var padLayer = scene.CreateObject("PadLayer", canvasObject);
+            padLayer.AddComponent<UiRect>().Stretch();
+            var leftPad = JoystickDPad.Create(scene, padLayer, left: true);
+            var rightPad = JoystickDPad.Create(scene, padLayer, left: false);
+            var swipes = scene.CreateObject("SwipeManager").AddComponent<SwipeManager>();
+            var hint = MatchHint.Create(scene, canvasObject);
+            return scene.CreateObject("Match").AddComponent(new MatchDirector(world, padLayer, leftPad, rightPad, swipes, hint));
+        }
+    }
+}

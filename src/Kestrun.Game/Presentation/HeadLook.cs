@@ -14,18 +14,18 @@ public static class HeadLook
     public const string NecklacePart = "Necklace";
     public const string CrownPart = "Crown";
 
-    /// <summary>Side of the head's picture frame: the drawn body is about 1.3 cells wide.</summary>
-    public const float FrameSize = 0.34f;
+    /// <summary>Side of the head's picture frame: the drawn body is about 1.5 cells wide.</summary>
+    public const float FrameSize = 0.4f;
 
-    public const float ShineSize = 0.5f;
+    public const float ShineSize = 0.6f;
 
-    public const float CrownSize = 0.26f;
+    public const float CrownSize = 0.3f;
 
     /// <summary>The crown sits on top of the body.</summary>
-    public static readonly Vector3 CrownOffset = new(0f, 0.22f, 0f);
+    public static readonly Vector3 CrownOffset = new(0f, 0.255f, 0f);
 
     /// <summary>The name label under the head.</summary>
-    public static readonly Vector3 NameOffset = new(0f, -0.235f, 0f);
+    public static readonly Vector3 NameOffset = new(0f, -0.27f, 0f);
 
     /// <summary>World height of a label line per unit of a unit's character size (0.06 for the player, 0.05 for bots).</summary>
     public const float CharacterScale = 2.4f;

@@ -105,7 +105,7 @@ public static class ArtGenerator
             p =>
             {
                 var t = Math.Clamp((p.Y - (center.Y - half.Y)) / (2f * half.Y), 0f, 1f);
-                return Grey(Lerp(0.93f, 0.74f, t));
+                return Grey(Lerp(0.99f, 0.8f, t));
             });
         // Gloss along the top-left: the brightest grey shows the player's colour at full strength.
         painter.Fill(p => Sdf.Ellipse(p, new Vector2(48f, 36f), new Vector2(22f, 10f)), new Vector4(1f, 1f, 1f, 0.9f), softness: 4f);
@@ -259,7 +259,7 @@ public static class ArtGenerator
         switch (look)
         {
             case 0:
-                return Lerp(0.84f, 1f, SmoothStep(0f, 0.16f, edge));
+                return Lerp(0.88f, 1f, SmoothStep(0f, 0.14f, edge));
             case 1:
                 return Lerp(0.8f, 0.97f, SmoothStep(0f, 0.14f, edge)) + (0.03f * SmoothStep(0.2f, 0.5f, edge));
             default:

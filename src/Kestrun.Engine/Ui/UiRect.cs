@@ -118,12 +118,12 @@ public sealed class UiRect : Component
         SizeDelta = size;
     }
 
-    /// <summary>Fills the parent's box, inset by the given margin on every side (canvas units).</summary>
+    /// <summary>Fills the parent's box, inset by the given margin on every side (canvas units), whatever the pivot.</summary>
     public void Stretch(float inset = 0f)
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
-        AnchoredPosition = Vector2.Zero;
+        AnchoredPosition = new Vector2(inset * (1f - (2f * pivot.X)), inset * (1f - (2f * pivot.Y)));
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
     }
 

@@ -97,10 +97,9 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         {
             system.SetSelected(null);
         }
-        else
-        {
-            OnDeselect();
-        }
+
+        // An inactive field gets no deselect event from the event system, so end the edit here too.
+        OnDeselect();
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -192,6 +192,11 @@ public sealed class UiRect : Component
         sizeDelta = size;
     }
 
+    // Boxes appearing or going away (SetActive, new objects) change hit tests and layout groups at once.
+    protected internal override void OnEnable() => UiCanvas.FindFor(Object)?.MarkDirty();
+
+    protected internal override void OnDisable() => (canvas ?? UiCanvas.FindFor(Object))?.MarkDirty();
+
     private void Change(ref Vector2 field, Vector2 value)
     {
         if (field == value)

@@ -190,6 +190,12 @@ public sealed class UiPointerEventTests
         ui.Script.Click(InA);
 
         Assert.Equal(["below:click", "button:click", "below:click"], journal.Where(e => e.EndsWith(":click", StringComparison.Ordinal)));
+
+        // Showing a panel in the middle of a frame counts for the rest of that frame.
+        ui.Script.Frame(_ => { });
+        panel.SetActive(true);
+        Assert.True(ui.Events.IsPointerOverUi(new Vector2(250, 250)));
+        Assert.Same(panel.GetChild(0).GetComponent<UiImage>(), ui.Events.Raycast(InA));
     }
 
     [Fact]

@@ -106,7 +106,8 @@ public sealed class SystemHttpClientTests : IDisposable
         client.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/", r => results["refused"] = r);
         client.Get("not an address", r => results["garbage"] = r);
         client.Get("ftp://127.0.0.1/file", r => results["scheme"] = r);
-        await QueuePump.UntilAsync(queue, () => results.Count == 4);
+        client.Get(slow.Http + "/negative", r => results["bad timeout"] = r, TimeSpan.FromSeconds(-5));
+        await QueuePump.UntilAsync(queue, () => results.Count == 5);
         releaseServer.SetResult();
 
         Assert.All(results.Values, r =>

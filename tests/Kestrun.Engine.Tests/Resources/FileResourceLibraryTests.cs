@@ -48,6 +48,8 @@ public sealed class FileResourceLibraryTests : IDisposable
     {
         Assert.True(library.TryLoadBytes(name, out var bytes));
         Assert.Equal(expected, Encoding.UTF8.GetString(bytes));
+        Assert.True(library.TryGetPath(name, out var path));
+        Assert.StartsWith(folder["assets"], path, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -4,6 +4,11 @@ namespace Kestrun.Engine.Storage;
 /// The device's store of integer and string settings and records. A missing key reads as the
 /// given default. Every write is durable when the call returns.
 /// </summary>
+/// <remarks>
+/// A key holds one value, an integer or a string. Setting either kind replaces whatever the key held;
+/// reading a key as the other kind gives the default (a stored "5" is not read as the integer 5).
+/// <see cref="HasKey"/> is true for both kinds, <see cref="DeleteKey"/> removes either.
+/// </remarks>
 public interface IKeyValueStore
 {
     bool HasKey(string key);

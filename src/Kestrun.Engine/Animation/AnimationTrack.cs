@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Kestrun.Engine.Animation;
+
+/// <summary>The keys of one property of one part, blended linearly between keys and held beyond the first and last.</summary>
+/// <param name="Target">The part's name (a child object's name, as bound by <see cref="AnimatedPart"/>).</param>
+/// <param name="Property">What the keys drive.</param>
+/// <param name="Keys">In time order.</param>
+public sealed record AnimationTrack(string Target, AnimatedProperty Property, IReadOnlyList<AnimationKey> Keys)
+{
+    /// <summary>The value at a time of the clip, as (x, y); one-dimensional properties use x.</summary>
+    public Vector2 Evaluate(float time)
+    {
+        var keys = Keys;
+        if (keys.Count == 0)
+        {
+            return Default(Property);
+        }
+
+        if (time <= keys[0].Time)
+        {
+            return ValueOf(keys[0]);
+        }
+
+        for (var i = 1; i < keys.Count; i++)
+        {
+            var next = keys[i];
+            if (time < next.Time)
+            {
+                var previous = keys[i - 1];
+                if (Property == AnimatedProperty.Visible)
+                {
+                    return ValueOf(previous);
+                }
+
+                var span = next.Time - previous.Time;
+                var t = span > 0f ? (time - previous.Time) / span : 1f;
+                return Vector2.Lerp(ValueOf(previous), ValueOf(next), t);
+            }
+        }
+
+        return ValueOf(keys[^1]);
+    }
+
+    internal static Vector2 Default(AnimatedProperty property) => property switch
+    {
+        AnimatedProperty.Scale => Vector2.One,
+        AnimatedProperty.Alpha or AnimatedProperty.Visible => new Vector2(1f, 0f),
+        _ => Vector2.Zero,
+    };
+
+    private Vector2 ValueOf(AnimationKey key) => Property switch
+    {
+        AnimatedProperty.Scale => new Vector2(key.Value, key.ValueY ?? key.Value),
+        AnimatedProperty.Offset => new Vector2(key.Value, key.ValueY ?? 0f),
+        _ => new Vector2(key.Value, 0f),
+    };
+}

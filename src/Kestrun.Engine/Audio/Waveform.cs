@@ -1,0 +1,8 @@
+namespace Kestrun.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+}

@@ -1,0 +1,9 @@
+namespace Kestrun.Engine.Tweening;
+
+internal enum TweenValueKind
+{
+    Float,
+    Vector2,
+    Vector3,
+    Color,
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 
 namespace Kestrun.Engine.Tests.Ui;
@@ -43,7 +44,7 @@ public sealed class TextLayoutTests
         text.Text = "hello world";
         text.FontSize = 10;
         text.Alignment = TextAlign.MiddleCenter;
-        text.Color = new Rendering.Color32(10, 20, 30);
+        text.Color = new Color32(10, 20, 30);
         var painter = new RecordingPainter();
         ui.Canvas.Paint(painter);
 
@@ -51,7 +52,7 @@ public sealed class TextLayoutTests
         Assert.Equal(["hello", "world"], text.Lines);
         Assert.Equal(20f, text.RenderedPixelSize);
         Assert.Equal(
-            [(new Rendering.RectF(0, 76, 100, 24), "hello", 20f, TextAlign.MiddleCenter), (new Rendering.RectF(0, 100, 100, 24), "world", 20f, TextAlign.MiddleCenter)],
+            [(new RectF(0, 76, 100, 24), "hello", 20f, TextAlign.MiddleCenter), (new RectF(0, 100, 100, 24), "world", 20f, TextAlign.MiddleCenter)],
             painter.Texts);
 
         text.BestFit = true;

@@ -15,8 +15,8 @@ public sealed class EffectPlayerTests
     public EffectPlayerTests()
     {
         host = new HeadlessHost(seed: 1, frameTime: 0.1f, log: log);
-        device = new NullAudioDevice(log);
-        host.Scene.Services.Set<IAudioDevice>(device);
+        // The headless host starts with the silent device.
+        device = (NullAudioDevice)host.Scene.Services.Get<IAudioDevice>();
         halfSecond = device.LoadClip("coin", WavWriter.Write(new float[4000], 8000))!;
         player = host.Scene.CreateObject("sound").AddComponent<EffectPlayer>();
         player.Clip = halfSecond;

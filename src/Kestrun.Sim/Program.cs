@@ -1,3 +1,4 @@
+using Kestrun.Game.World;
 using Kestrun.Game.World.Scenarios;
 
 namespace Kestrun.Sim;
@@ -8,16 +9,25 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var rest = args.Length > 1 ? args[1..] : [];
-        switch (args)
+        try
         {
-            case ["scenario", var path]:
-                return ScenarioCommand.Run(path, Console.Out, Console.Error);
-            case ["run", ..]:
-                return RunCommand.Execute(rest, Console.Out, Console.Error);
-            default:
-                Console.Error.WriteLine(Usage);
-                return 2;
+            var rest = args.Length > 1 ? args[1..] : [];
+            switch (args)
+            {
+                case ["scenario", var path]:
+                    return ScenarioCommand.Run(path, Console.Out, Console.Error);
+                case ["run", ..]:
+                    return RunCommand.Execute(rest, Console.Out, Console.Error);
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (TuningException ex)
+        {
+            // A bad tuning file stops the run with the field it names.
+            Console.Error.WriteLine(ex.Message.ReplaceLineEndings(" "));
+            return 2;
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class GridCell
     public int ownerId = -1;
 
     /// <summary>Pending status changes in arrival order; the world manager resolves them once per frame.</summary>
-    public readonly List<int> statusActions = [];
+    public readonly List<int> statusActions = new(4);
 
     /// <param name="clock">The clock whose real time stamps status changes; without one they read 0.</param>
     public GridCell(GameTime? clock = null) => this.clock = clock;

@@ -115,6 +115,26 @@ public sealed class WindowTests : IClassFixture<DemoScreenshot>
         Assert.Contains("Wrote", shot.Log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Audio_output_is_reported_once()
+    {
+        // Silent without a device (CI machines have none), or playing through one; said once either way.
+        var silent = Count(shot.Log, "running silent");
+        var playing = Count(shot.Log, "Playing through the default audio device");
+        Assert.Equal(1, silent + playing);
+    }
+
+    private static int Count(string text, string fragment)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = text.IndexOf(fragment, at + 1, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
     private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) =>
         Math.Abs(expected.R - actual.R) <= tolerance
         && Math.Abs(expected.G - actual.G) <= tolerance

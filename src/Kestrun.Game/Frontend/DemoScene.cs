@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Tweening;
@@ -8,7 +9,7 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// A small stand-in scene that shows the engine's pieces working in the desktop window before the
 /// world exists: a grid mesh of coloured cells repainted over time, a sprite pulsing, a sprite sliding,
-/// and world text in several scripts. The window test checks its pixels against this layout.
+/// world text in several scripts, and a chime of overlapping notes at start. The window test checks its pixels against this layout.
 /// </summary>
 public static class DemoScene
 {
@@ -79,6 +80,9 @@ public static class DemoScene
         text.Color = LabelColor;
         text.Alignment = TextAlignment.Left;
         text.Order = 2;
+        var chime = scene.CreateObject("Demo Chime");
+        chime.AddComponent<EffectPlayer>();
+        chime.AddComponent<DemoChime>();
         return camera;
     }
 

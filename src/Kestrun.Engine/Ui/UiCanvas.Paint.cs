@@ -1,0 +1,89 @@
+using Kestrun.Engine.Scenes;
+
+namespace Kestrun.Engine.Ui;
+
+public sealed partial class UiCanvas
+{
+    /// <summary>
+    /// Lays the tree out and paints its active elements back to front: an object's graphics, then
+    /// its children (inside its clip when it has a mask), then its overlays such as a caret.
+    /// </summary>
+    public void Paint(IUiPainter painter)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        Layout();
+        PaintNode(Object, painter);
+    }
+
+    private void PaintNode(SceneObject node, IUiPainter painter)
+    {
+        if (node != Object && (!node.ActiveSelf || node.IsDestroyed))
+        {
+            return;
+        }
+
+        UiRect? rect = null;
+        UiRectMask? mask = null;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case UiCanvas other when other != this:
+                    return;
+                case UiRect r:
+                    rect ??= r;
+                    break;
+                case UiRectMask m when m.Enabled:
+                    mask ??= m;
+                    break;
+            }
+        }
+
+        // A fully transparent group hides its whole branch.
+        if (rect is { GroupAlpha: <= 0f })
+        {
+            return;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiGraphic { IsDestroyed: false, Enabled: true } graphic && graphic.IsVisibleInClip())
+            {
+                graphic.Paint(painter);
+            }
+        }
+
+        if (mask is not null && rect is not null)
+        {
+            var own = rect.ScreenRect;
+            painter.PushClip(rect.ClipRect is { } outer ? outer.Intersect(own) : own);
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            PaintNode(children[i], painter);
+        }
+
+        if (mask is not null && rect is not null)
+        {
+            painter.PopClip();
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IUiOverlay { } overlay && components[i] is { IsDestroyed: false, Enabled: true })
+            {
+                overlay.PaintOverlay(painter);
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kestrun.Engine.Ui;
+
+public enum UiSelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

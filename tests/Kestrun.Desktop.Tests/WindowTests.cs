@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
 
 namespace Kestrun.Desktop.Tests;
@@ -109,6 +110,56 @@ public sealed class WindowTests : IClassFixture<DemoScreenshot>
     }
 
     [Fact]
+    public void Panel_and_button_are_painted_in_their_boxes()
+    {
+        var panel = shot.UiBox(DemoPanel.PanelName);
+        var button = shot.UiBox(DemoPanel.ButtonName);
+        Assert.Equal(new RectF(1280 - 32 - 320, 32, 320, 220), panel);
+
+        // The panel is slightly translucent over the camera background.
+        var panelOverBackground = Blend(DemoPanel.PanelColor, DemoScene.Background);
+        AssertClose(panelOverBackground, shot.PixelAt(new Vector2(panel.X + 6, panel.Center.Y)), "panel's left edge");
+        AssertClose(DemoPanel.ButtonColor, shot.PixelAt(new Vector2(button.X + 6, button.Y + 6)), "button's upper-left corner");
+        AssertClose(DemoScene.Background, shot.PixelAt(new Vector2(panel.X - 6, panel.Y + 6)), "left of the panel");
+    }
+
+    [Fact]
+    public void Panel_mask_clips_its_children_to_the_panel()
+    {
+        var panel = shot.UiBox(DemoPanel.PanelName);
+        var stripe = shot.UiBox(DemoPanel.StripeName);
+        Assert.True(stripe.Top < panel.Bottom && stripe.Bottom > panel.Bottom, "the stripe must straddle the panel's edge");
+        AssertClose(DemoPanel.StripeColor, shot.PixelAt(new Vector2(stripe.Center.X, panel.Bottom - 3)), "stripe inside the panel");
+        AssertClose(DemoScene.Background, shot.PixelAt(new Vector2(stripe.Center.X, panel.Bottom + 3)), "stripe below the panel");
+    }
+
+    [Fact]
+    public void Ui_text_is_painted_in_its_box()
+    {
+        var title = shot.UiBox(DemoPanel.TitleName);
+        var inText = 0;
+        var total = 0;
+        for (var y = (int)title.Y; y < (int)title.Bottom; y++)
+        {
+            for (var x = (int)title.X; x < (int)title.Right; x++)
+            {
+                total++;
+                var pixel = shot.Picture.GetPixel(x, y);
+                if (Close(DemoPanel.TitleColor, pixel, tolerance: 24))
+                {
+                    inText++;
+                }
+                else
+                {
+                    Assert.True(!Close(DemoScene.Background, pixel), $"({x}, {y}) shows the background inside the panel");
+                }
+            }
+        }
+
+        Assert.InRange(inText, total / 50, total / 2);
+    }
+
+    [Fact]
     public void Run_logs_no_errors()
     {
         Assert.DoesNotContain("[Error]", shot.Log, StringComparison.Ordinal);
@@ -133,6 +184,15 @@ public sealed class WindowTests : IClassFixture<DemoScreenshot>
         }
 
         return count;
+    }
+
+    private static Color32 Blend(Color32 top, Color32 bottom)
+    {
+        var a = top.A / 255f;
+        return Color32.FromFloats(
+            ((top.R * a) + (bottom.R * (1 - a))) / 255f,
+            ((top.G * a) + (bottom.G * (1 - a))) / 255f,
+            ((top.B * a) + (bottom.B * (1 - a))) / 255f);
     }
 
     private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) =>

@@ -47,16 +47,20 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
+        using (var probe = DisplayProbe.Open(out var problem))
         {
-            Console.Error.WriteLine($"Kestrun: cannot open a window. {problem}");
-            return ExitCodes.NoWindow;
+            if (probe is null)
+            {
+                Console.Error.WriteLine($"Kestrun: cannot open a window. {problem}");
+                return ExitCodes.NoWindow;
+            }
+
+            RaylibLogBridge.Attach(log);
+            // No MSAA hint: with Mesa under Xvfb it can make window creation fail.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
         }
 
-        RaylibLogBridge.Attach(log);
-        // No MSAA hint: with Mesa under Xvfb it can make window creation fail.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Kestrun: cannot open a window (see the log above).");

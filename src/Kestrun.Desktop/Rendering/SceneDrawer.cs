@@ -1,6 +1,8 @@
+using Kestrun.Desktop.Ui;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Rendering;
@@ -11,10 +13,13 @@ internal sealed class SceneDrawer : IDisposable
     private readonly TextureCache textures = new();
     private readonly WorldRenderer world;
 
+    private readonly RaylibUiPainter ui;
+
     public SceneDrawer(FontAtlas font, ILog log)
     {
         Text = new TextRenderer(font.Font);
         world = new WorldRenderer(textures, Text, log);
+        ui = new RaylibUiPainter(textures, Text);
     }
 
     public TextRenderer Text { get; }
@@ -24,6 +29,14 @@ internal sealed class SceneDrawer : IDisposable
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
         DrawWorld(renderWorld, renderWorld?.MainCamera, viewport);
+        try
+        {
+            UiCanvas.PaintAll(scene, ui);
+        }
+        finally
+        {
+            ui.EndPaint();
+        }
     }
 
     /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>

@@ -9,7 +9,7 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// A small stand-in scene that shows the engine's pieces working in the desktop window before the
 /// world exists: a grid mesh of coloured cells repainted over time, a sprite pulsing, a sprite sliding,
-/// world text in several scripts, and a chime of overlapping notes at start. The window test checks its pixels against this layout.
+/// world text in several scripts, a chime of overlapping notes at start, and a panel with a button. The window test checks its pixels against this layout.
 /// </summary>
 public static class DemoScene
 {
@@ -83,6 +83,8 @@ public static class DemoScene
         var chime = scene.CreateObject("Demo Chime");
         chime.AddComponent<EffectPlayer>();
         chime.AddComponent<DemoChime>();
+
+        DemoPanel.Build(scene);
         return camera;
     }
 

@@ -83,6 +83,32 @@ public sealed class WindowTests : IClassFixture<DemoScreenshot>
     }
 
     [Fact]
+    public void Textured_mesh_shows_its_picture_upright()
+    {
+        var center = DemoScene.TexturedQuadCenter;
+        var quarter = DemoScene.TexturedQuadSize / 4f;
+        AssertClose(DemoScene.SpriteTop, shot.PixelAt(shot.ToScreen(center + new Vector2(0, quarter))), "upper half of the textured quad");
+        AssertClose(DemoScene.SpriteBottom, shot.PixelAt(shot.ToScreen(center - new Vector2(0, quarter))), "lower half of the textured quad");
+    }
+
+    [Fact]
+    public void Snapshot_read_back_from_the_gpu_shows_the_view_upright()
+    {
+        // The snapshot is the camera's whole view shrunk onto a sprite; find the big sprite inside it.
+        var view = shot.Camera.ViewBounds(DemoScreenshot.Width / (float)DemoScreenshot.Height);
+        Vector2 InSnapshot(Vector2 world)
+        {
+            var normalized = (world - view.Center) / view.Size;
+            return shot.ToScreen(DemoScene.SnapshotCenter + (normalized * DemoScene.SnapshotSize));
+        }
+
+        var quarter = DemoScene.SpriteSize.Y / 4f;
+        AssertClose(DemoScene.SpriteTop, shot.PixelAt(InSnapshot(DemoScene.SpriteCenter + new Vector2(0, quarter))), "upper half of the sprite in the snapshot");
+        AssertClose(DemoScene.SpriteBottom, shot.PixelAt(InSnapshot(DemoScene.SpriteCenter - new Vector2(0, quarter))), "lower half of the sprite in the snapshot");
+        AssertClose(DemoScene.Background, shot.PixelAt(InSnapshot(DemoScene.SpriteCenter + new Vector2(0, DemoScene.SpriteSize.Y * 1.5f))), "above the sprite in the snapshot");
+    }
+
+    [Fact]
     public void Label_text_is_drawn_in_its_box()
     {
         var size = DemoScene.LabelCharacterSize;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
 
 namespace Kestrun.Desktop.Tests;

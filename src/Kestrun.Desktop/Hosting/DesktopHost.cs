@@ -123,6 +123,7 @@ internal sealed class DesktopHost
         var bench = options.BenchFrames is { } benchFrames ? new FrameTimeStats(benchFrames) : null;
         var clock = new Stopwatch();
         var frames = 0;
+        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         var screenshotTaken = false;
         var screenshotWritten = false;
         while (true)
@@ -170,6 +171,7 @@ internal sealed class DesktopHost
         TearDown(scene);
         if (bench is not null)
         {
+            bench.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             Console.WriteLine(bench.Summary());
         }
 

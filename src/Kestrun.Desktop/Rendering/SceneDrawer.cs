@@ -14,9 +14,12 @@ internal sealed class SceneDrawer : IDisposable
     private readonly WorldRenderer world;
 
     private readonly RaylibUiPainter ui;
+    private readonly ILog log;
+    private bool uiFailureLogged;
 
     public SceneDrawer(FontAtlas font, ILog log)
     {
+        this.log = log;
         Text = new TextRenderer(font.Font);
         world = new WorldRenderer(textures, Text, log);
         ui = new RaylibUiPainter(textures, Text);
@@ -32,6 +35,14 @@ internal sealed class SceneDrawer : IDisposable
         try
         {
             UiCanvas.PaintAll(scene, ui);
+        }
+        catch (Exception ex)
+        {
+            if (!uiFailureLogged)
+            {
+                uiFailureLogged = true;
+                log.Error("render", $"Painting the UI failed: {ex}");
+            }
         }
         finally
         {

@@ -20,12 +20,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly TextRenderer text;
     private readonly Texture2D whiteTexture;
+    private readonly ILog log;
+    private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     private Material material;
 
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
         this.textures = textures;
         this.text = text;
+        this.log = log;
         meshes = new GpuMeshCache(log);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -51,17 +54,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            switch (renderer)
+            try
             {
-                case MeshRenderer meshRenderer:
-                    DrawMesh(meshRenderer, worldToScreen);
-                    break;
-                case SpriteRenderer sprite:
-                    DrawSprite(sprite, camera, viewport);
-                    break;
-                case TextLabel label:
-                    DrawLabel(label, camera, viewport, pixelsPerUnit);
-                    break;
+                switch (renderer)
+                {
+                    case MeshRenderer meshRenderer:
+                        DrawMesh(meshRenderer, worldToScreen);
+                        break;
+                    case SpriteRenderer sprite:
+                        DrawSprite(sprite, camera, viewport);
+                        break;
+                    case TextLabel label:
+                        DrawLabel(label, camera, viewport, pixelsPerUnit);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                // One broken renderer must not blank the frame; it is reported once, not every frame.
+                if (failed.Add(renderer))
+                {
+                    log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
+                }
             }
         }
 

@@ -74,6 +74,11 @@ internal sealed class DesktopHost
             Raylib.SetTargetFPS(options.BenchFrames is null ? TargetFps : 0);
             return RunWindow();
         }
+        catch (Exception ex)
+        {
+            log.Error("host", $"The game stopped: {ex}");
+            return ExitCodes.Failure;
+        }
         finally
         {
             Raylib.CloseWindow();
@@ -98,14 +103,7 @@ internal sealed class DesktopHost
     private int RunScene(SceneDrawer drawer, IAudioDevice audio)
     {
         var input = new InputState();
-        var scene = new Scene(options.Seed, log);
-        scene.Services.Set(resources);
-        scene.Services.Set(store);
-        scene.Services.Set(input);
-        scene.Services.Set(audio);
-        scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
-        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
-        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
+        var scene = CreateScene(drawer, audio, input);
         try
         {
             buildScene(scene);
@@ -117,6 +115,29 @@ internal sealed class DesktopHost
             return ExitCodes.Failure;
         }
 
+        return RunFrames(scene, input, drawer);
+    }
+
+    /// <summary>A scene with the platform services the desktop supplies.</summary>
+    private Scene CreateScene(SceneDrawer drawer, IAudioDevice audio, InputState input)
+    {
+        var scene = new Scene(options.Seed, log);
+        scene.Services.Set(resources);
+        scene.Services.Set(store);
+        scene.Services.Set(input);
+        scene.Services.Set(audio);
+        scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
+        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
+        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
+        return scene;
+    }
+
+    /// <summary>
+    /// The main loop. Each frame: fullscreen keys, input, one scene step, then the drawing of the world
+    /// and the UI; the last frame of a scripted run is also written as the screenshot.
+    /// </summary>
+    private int RunFrames(Scene scene, InputState input, SceneDrawer drawer)
+    {
         var reader = new RaylibInput();
         var fullscreen = new FullscreenToggle();
         var limit = options.FrameLimit;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Raylib_cs;
-using RaylibMesh = Raylib_cs.Mesh;
 
 namespace Kestrun.Desktop.Rendering;
 
@@ -112,10 +111,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // DrawMesh bypasses the batch: what was queued before must reach the screen first.
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
-        DrawMeshNow(gpu, Matrix4x4.Transpose(model * worldToScreen));
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * worldToScreen));
     }
-
-    private void DrawMeshNow(RaylibMesh gpu, Matrix4x4 transform) => Raylib.DrawMesh(gpu, material, transform);
 
     private void DrawSprite(SpriteRenderer sprite, Camera camera, RectF viewport)
     {

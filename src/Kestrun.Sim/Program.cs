@@ -1,10 +1,30 @@
+using Kestrun.Game.World;
+using Kestrun.Game.World.Scenarios;
+
 namespace Kestrun.Sim;
 
 internal static class Program
 {
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P]";
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Kestrun.Sim run|scenario ...");
-        return args.Length == 0 ? 2 : 0;
+        try
+        {
+            switch (args)
+            {
+                case ["scenario", var path]:
+                    return ScenarioCommand.Run(path, Console.Out, Console.Error);
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (TuningException ex)
+        {
+            // A bad tuning file stops the run with the field it names.
+            Console.Error.WriteLine(ex.Message.ReplaceLineEndings(" "));
+            return 2;
+        }
     }
 }

@@ -1,5 +1,8 @@
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
-
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Storage;
+using Kestrun.Engine.Ui;
 using Kestrun.Engine.Scenes;
 
 namespace Kestrun.Engine.Hosting;
@@ -8,6 +11,11 @@ namespace Kestrun.Engine.Hosting;
 /// Runs a scene frame by frame with given frame times: no window, GPU or audio device.
 /// Tests and the command-line tools drive the game through it.
 /// </summary>
+/// <remarks>
+/// The scene starts with headless services: an <see cref="InputState"/> nobody presses, an
+/// in-memory store, a silent audio device and a monospace text measurer. Replace any of them
+/// through <c>Scene.Services.Set</c> before building the scene.
+/// </remarks>
 public sealed class HeadlessHost
 {
     public HeadlessHost(int seed = 0, float frameTime = 1f / 60f, ILog? log = null)
@@ -15,6 +23,10 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Log = log ?? new MemoryLog();
         Scene = new Scene(seed, Log);
+        Scene.Services.Set(new InputState());
+        Scene.Services.Set<IKeyValueStore>(new InMemoryKeyValueStore());
+        Scene.Services.Set<IAudioDevice>(new NullAudioDevice(Log));
+        Scene.Services.Set<ITextMeasurer>(new MonospaceTextMeasurer());
     }
 
     public Scene Scene { get; }

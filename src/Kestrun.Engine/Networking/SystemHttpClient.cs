@@ -105,9 +105,10 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             {
                 return HttpResult.TransportFailure(string.Create(CultureInfo.InvariantCulture, $"No answer within {timeout.TotalSeconds:0.###} s."));
             }
-            catch (Exception ex) when (ex is HttpRequestException or InvalidOperationException or ObjectDisposedException or IOException)
+            catch (Exception ex)
             {
-                return HttpResult.TransportFailure(ex.Message);
+                // Whatever went wrong, the caller gets a result and the game goes on.
+                return HttpResult.TransportFailure(ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message);
             }
         }
     }

@@ -71,8 +71,10 @@ public sealed class FileResourceLibrary : IResourceLibrary
         }
     }
 
-    /// <summary>The file a name stands for, following the lookup order above.</summary>
-    public bool TryFind(string name, IReadOnlyList<string> preferredExtensions, out string path)
+    /// <summary>The file a name stands for, by the rules of <see cref="TryLoadBytes"/>; for hosts that open files by path.</summary>
+    public bool TryGetPath(string name, out string path) => TryFind(name, [], out path);
+
+    private bool TryFind(string name, IReadOnlyList<string> preferredExtensions, out string path)
     {
         path = "";
         if (!ResourceName.IsValid(name, out var reason))

@@ -20,7 +20,7 @@ namespace Kestrun.Engine.Serialization;
 /// auto-properties interleaved as written in the source;</item>
 /// <item>output is compact unless asked otherwise; non-ASCII text is written as is;</item>
 /// <item>unknown members are ignored; a missing member keeps the value the record's constructor gave
-/// it (zero, false, or the field's initializer);</item>
+/// it (zero, false, or the field's initializer), and a missing string that would be null is "";</item>
 /// <item>a null string is written as "" and a JSON null read into a string gives "", so no string
 /// crosses the wire as null; a null nested record or array is written and read as null;</item>
 /// <item>enumerations are their integer values; NaN and infinities are written as the strings

@@ -36,6 +36,35 @@ internal static class RecordMembers
         {
             ordered[i].Member.Order = i;
         }
+
+        FillMissingStrings(info);
+    }
+
+    /// <summary>
+    /// A string the text left out, and the record did not preset, reads as "": constructor parameters
+    /// and fields without an initializer would otherwise stay null.
+    /// </summary>
+    private static void FillMissingStrings(JsonTypeInfo info)
+    {
+        var strings = info.Properties.Where(p => p.PropertyType == typeof(string) && p.Get is not null && p.Set is not null).ToArray();
+        if (strings.Length == 0)
+        {
+            return;
+        }
+
+        var earlier = info.OnDeserialized;
+        info.OnDeserialized = record =>
+        {
+            foreach (var member in strings)
+            {
+                if (member.Get!(record) is null)
+                {
+                    member.Set!(record, "");
+                }
+            }
+
+            earlier?.Invoke(record);
+        };
     }
 
     // A get-only property is computed, not stored, unless a constructor takes it.

@@ -74,10 +74,3 @@ public static class DataFolder
         : OperatingSystem.IsMacOS() ? DataFolderOs.MacOs
         : DataFolderOs.Linux;
 }
-
-internal enum DataFolderOs
-{
-    Linux,
-    Windows,
-    MacOs,
-}

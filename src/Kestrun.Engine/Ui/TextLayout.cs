@@ -11,14 +11,15 @@ public static class TextLayout
     /// <summary>
     /// Splits the text at line breaks and, when <paramref name="wrap"/> is on, greedily at spaces so
     /// each line fits <paramref name="maxWidth"/> pixels; a word wider than the box is cut between
-    /// characters. Spaces where a line wraps are dropped.
+    /// characters. Spaces where a line wraps are dropped. Returns whether a word had to be cut.
     /// </summary>
-    public static void Wrap(string text, float maxWidth, float pixelSize, ITextMeasurer measurer, bool wrap, List<string> lines)
+    public static bool Wrap(string text, float maxWidth, float pixelSize, ITextMeasurer measurer, bool wrap, List<string> lines)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(measurer);
         ArgumentNullException.ThrowIfNull(lines);
         lines.Clear();
+        var cut = false;
         var start = 0;
         while (true)
         {
@@ -31,12 +32,12 @@ public static class TextLayout
             }
             else
             {
-                WrapParagraph(text, start, paragraphEnd, maxWidth, pixelSize, measurer, lines);
+                cut |= WrapParagraph(text, start, paragraphEnd, maxWidth, pixelSize, measurer, lines);
             }
 
             if (newline < 0)
             {
-                return;
+                return cut;
             }
 
             start = newline + 1;
@@ -66,8 +67,8 @@ public static class TextLayout
 
     /// <summary>
     /// The largest whole font size in [<paramref name="minSize"/>, <paramref name="maxSize"/>] (canvas
-    /// units, turned into pixels by <paramref name="pixelScale"/>) at which the text fits the box, or
-    /// the minimum when none does; <paramref name="lines"/> holds the text laid out at that size.
+    /// units, turned into pixels by <paramref name="pixelScale"/>) at which the text fits the box
+    /// without cutting a word, or the minimum when none does; <paramref name="lines"/> holds the text laid out at that size.
     /// </summary>
     public static int BestFit(
         string text,
@@ -89,8 +90,8 @@ public static class TextLayout
         {
             var middle = low + ((high - low) / 2);
             var pixelSize = middle * pixelScale;
-            Wrap(text, box.X, pixelSize, measurer, wrap, lines);
-            if (Fits(lines, box, pixelSize, lineSpacing, measurer))
+            var cut = Wrap(text, box.X, pixelSize, measurer, wrap, lines);
+            if (!cut && Fits(lines, box, pixelSize, lineSpacing, measurer))
             {
                 best = middle;
                 low = middle + 1;
@@ -105,14 +106,15 @@ public static class TextLayout
         return best;
     }
 
-    private static void WrapParagraph(string text, int start, int end, float maxWidth, float pixelSize, ITextMeasurer measurer, List<string> lines)
+    private static bool WrapParagraph(string text, int start, int end, float maxWidth, float pixelSize, ITextMeasurer measurer, List<string> lines)
     {
         if (start == end)
         {
             lines.Add(string.Empty);
-            return;
+            return false;
         }
 
+        var cut = false;
         var lineStart = start;
         while (lineStart < end)
         {
@@ -156,10 +158,11 @@ public static class TextLayout
             {
                 if (firstWordEnd < 0)
                 {
-                    return;
+                    return cut;
                 }
 
                 lineEnd = Cut(text, lineStart, firstWordEnd, maxWidth, pixelSize, measurer);
+                cut = true;
             }
 
             lines.Add(text[lineStart..lineEnd]);
@@ -169,6 +172,8 @@ public static class TextLayout
                 lineStart++;
             }
         }
+
+        return cut;
     }
 
     /// <summary>How far a too-wide word fits, never splitting a surrogate pair and taking at least one character.</summary>

@@ -118,12 +118,12 @@ public sealed class UiRect : Component
         SizeDelta = size;
     }
 
-    /// <summary>Fills the parent's box, inset by the given margin on every side (canvas units).</summary>
+    /// <summary>Fills the parent's box, inset by the given margin on every side (canvas units), whatever the pivot.</summary>
     public void Stretch(float inset = 0f)
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
-        AnchoredPosition = Vector2.Zero;
+        AnchoredPosition = new Vector2(inset * (1f - (2f * pivot.X)), inset * (1f - (2f * pivot.Y)));
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
     }
 
@@ -191,6 +191,11 @@ public sealed class UiRect : Component
         anchoredPosition = position;
         sizeDelta = size;
     }
+
+    // Boxes appearing or going away (SetActive, new objects) change hit tests and layout groups at once.
+    protected internal override void OnEnable() => UiCanvas.FindFor(Object)?.MarkDirty();
+
+    protected internal override void OnDisable() => (canvas ?? UiCanvas.FindFor(Object))?.MarkDirty();
 
     private void Change(ref Vector2 field, Vector2 value)
     {

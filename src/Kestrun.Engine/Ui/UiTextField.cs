@@ -67,7 +67,7 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
     public int CaretPosition
     {
         get => caret;
-        set => caret = SnapToBoundary(text, Math.Clamp(value, 0, text.Length));
+        set => caret = TextEditing.SnapToBoundary(text, Math.Clamp(value, 0, text.Length));
     }
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
@@ -97,10 +97,9 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         {
             system.SetSelected(null);
         }
-        else
-        {
-            OnDeselect();
-        }
+
+        // An inactive field gets no deselect event from the event system, so end the edit here too.
+        OnDeselect();
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -174,24 +173,24 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
         if (input.WasKeyPressedOrRepeated(Key.Backspace) && caret > 0)
         {
-            var start = StepBack(text, caret);
+            var start = TextEditing.StepBack(text, caret);
             Remove(start, caret);
         }
 
         if (input.WasKeyPressedOrRepeated(Key.Delete) && caret < text.Length)
         {
-            Remove(caret, StepForward(text, caret));
+            Remove(caret, TextEditing.StepForward(text, caret));
         }
 
         if (input.WasKeyPressedOrRepeated(Key.Left))
         {
-            caret = StepBack(text, caret);
+            caret = TextEditing.StepBack(text, caret);
             RestartBlink();
         }
 
         if (input.WasKeyPressedOrRepeated(Key.Right))
         {
-            caret = StepForward(text, caret);
+            caret = TextEditing.StepForward(text, caret);
             RestartBlink();
         }
 
@@ -276,7 +275,7 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         var i = 0;
         while (i < text.Length)
         {
-            i = StepForward(text, i);
+            i = TextEditing.StepForward(text, i);
             var distance = MathF.Abs(x - (start + label.MeasureWidth(text.AsSpan(0, i))));
             if (distance < bestDistance)
             {
@@ -290,7 +289,7 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
     private void Insert(ReadOnlySpan<char> typed)
     {
-        var room = characterLimit > 0 ? characterLimit - CountRunes(text) : int.MaxValue;
+        var room = characterLimit > 0 ? characterLimit - TextEditing.CountRunes(text) : int.MaxValue;
         var take = 0;
         var runes = 0;
         while (take < typed.Length && runes < room)
@@ -331,7 +330,7 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
     private void SetText(string? value, bool notify)
     {
-        var next = Truncate(value ?? string.Empty, characterLimit);
+        var next = TextEditing.Truncate(value ?? string.Empty, characterLimit);
         caret = Math.Min(caret, next.Length);
         if (next == text)
         {
@@ -339,7 +338,7 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         }
 
         text = next;
-        caret = SnapToBoundary(text, Math.Min(caret, text.Length));
+        caret = TextEditing.SnapToBoundary(text, Math.Min(caret, text.Length));
         if (notify)
         {
             OnValueChanged.Invoke(text);
@@ -347,44 +346,4 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
     }
 
     private void RestartBlink() => focusTime = Time.RealTime;
-
-    private static string Truncate(string value, int limit)
-    {
-        if (limit <= 0)
-        {
-            return value;
-        }
-
-        var index = 0;
-        for (var count = 0; count < limit && index < value.Length; count++)
-        {
-            index = StepForward(value, index);
-        }
-
-        return index >= value.Length ? value : value[..index];
-    }
-
-    private static int CountRunes(string value)
-    {
-        var count = 0;
-        for (var i = 0; i < value.Length; i = StepForward(value, i))
-        {
-            count++;
-        }
-
-        return count;
-    }
-
-    private static int StepForward(string value, int index) =>
-        index >= value.Length ? value.Length
-        : index + 1 < value.Length && char.IsSurrogatePair(value[index], value[index + 1]) ? index + 2
-        : index + 1;
-
-    private static int StepBack(string value, int index) =>
-        index <= 0 ? 0
-        : index >= 2 && char.IsSurrogatePair(value[index - 2], value[index - 1]) ? index - 2
-        : index - 1;
-
-    private static int SnapToBoundary(string value, int index) =>
-        index > 0 && index < value.Length && char.IsSurrogatePair(value[index - 1], value[index]) ? index - 1 : index;
 }

@@ -373,6 +373,32 @@ public sealed class TweenTests
         Assert.Equal(0, host.Scene.Tweens.Count);
     }
 
+    private sealed class AwaitsTween : Component
+    {
+        public long ResumedOnFrame { get; private set; } = -1;
+
+        public void Begin(Tween tween) => StartRoutine(Body(tween));
+
+        private System.Collections.IEnumerator Body(Tween tween)
+        {
+            yield return tween.WaitForCompletion();
+            ResumedOnFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void RoutinesCanWaitForATweenToFinish()
+    {
+        var host = Host();
+        var waiter = host.Scene.CreateObject("waiter").AddComponent<AwaitsTween>();
+        waiter.Begin(host.Scene.Tweens.To(0f, 1f, 0.3f, _ => { }));
+        host.RunFrames(3);
+        Assert.Equal(-1, waiter.ResumedOnFrame);
+        host.Step();
+        // Routines resume before tweens advance, so the wait sees the end one frame later.
+        Assert.Equal(4, waiter.ResumedOnFrame);
+    }
+
     [Fact]
     public void TickingAllocatesNothing()
     {

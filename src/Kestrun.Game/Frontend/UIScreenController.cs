@@ -1,0 +1,76 @@
+using Kestrun.Engine.Scenes;
+using Kestrun.Game.Services;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Frontend;
+
+/// <summary>
+/// The screen flow: which screen is current, announced through <see cref="OnScreenChanged"/>.
+/// </summary>
+/// <remarks>For now it only tracks the current screen; the panels that listen come later.</remarks>
+public sealed class UIScreenController : Component
+{
+    public static UIScreenController? instance;
+
+    private UIScreenType currentScreenType = UIScreenType.Main;
+    private UIScreenType previousScreenType = UIScreenType.Main;
+
+    /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
+    public static event Action<UIScreenType, UIScreenType>? OnScreenChanged;
+
+    public UIScreenType CurrentScreenType => currentScreenType;
+
+    public UIScreenType PreviousScreenType => previousScreenType;
+
+    /// <summary>The text the loading panel was last opened with.</summary>
+    public string LoadingMessage { get; private set; } = "";
+
+    public static void ResetClassState()
+    {
+        instance = null;
+        OnScreenChanged = null;
+    }
+
+    public void ChangeScreen(UIScreenType type)
+    {
+        previousScreenType = currentScreenType;
+        currentScreenType = type;
+        OnScreenChanged?.Invoke(type, previousScreenType);
+    }
+
+    public void OpenMainMenu() => ChangeScreen(UIScreenType.Main);
+
+    /// <summary>Counts the play for analytics, then opens the game screen.</summary>
+    public void OpenGame()
+    {
+        var values = Values.instance;
+        var online = values is not null && Scene.Services.TryGet<Kestrun.Engine.Storage.IKeyValueStore>() is not null && values.GameType == GameType.Multi;
+        KL_AnalyticsUtility.SendEvent((online ? "Online" : "") + "Play Button-" + (values?.ControllerType.ToString() ?? "Swipe"));
+        ChangeScreen(UIScreenType.Game);
+    }
+
+    public void OpenLoading(string message)
+    {
+        LoadingMessage = message ?? "";
+        ChangeScreen(UIScreenType.Loading);
+    }
+
+    protected override void Awake()
+    {
+        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
+        {
+            Destroy(Object);
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

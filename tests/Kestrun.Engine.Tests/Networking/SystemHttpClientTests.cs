@@ -1,0 +1,154 @@
+using System.Net;
+using System.Text;
+using System.Web;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
+using Kestrun.Engine.Threading;
+
+namespace Kestrun.Engine.Tests.Networking;
+
+public sealed class SystemHttpClientTests : IDisposable
+{
+    private readonly MainThreadQueue queue = new();
+    private readonly MemoryLog log = new();
+    private readonly SystemHttpClient client;
+
+    public SystemHttpClientTests() => client = new SystemHttpClient(queue, log, TimeSpan.FromSeconds(5));
+
+    public void Dispose() => client.Dispose();
+
+    [Fact]
+    public async Task FormFieldsArriveUrlEncodedAndTheAnswerComesThroughTheQueue()
+    {
+        string? contentType = null;
+        string? rawBody = null;
+        using var server = new LoopbackServer(async context =>
+        {
+            contentType = context.Request.ContentType;
+            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
+            {
+                rawBody = await reader.ReadToEndAsync();
+            }
+
+            await Answer(context, 200, "{\"data\":\"ok\"}");
+        });
+
+        var fields = new Dictionary<string, string> { ["data"] = "a+b/c==", ["name"] = "Şule & co?=ü" };
+        HttpResult? result = null;
+        client.PostForm(server.Http + "/connection", fields, r => result = r);
+
+        await Waiting.UntilAsync(() => queue.Count > 0);
+        Assert.Null(result);
+        queue.Drain();
+
+        Assert.NotNull(result);
+        Assert.True(result.Success);
+        Assert.Equal(200, result.StatusCode);
+        Assert.Equal("{\"data\":\"ok\"}", result.Body);
+        Assert.Equal("", result.Error);
+        Assert.StartsWith("application/x-www-form-urlencoded", contentType, StringComparison.Ordinal);
+        var decoded = HttpUtility.ParseQueryString(rawBody!);
+        Assert.Equal("a+b/c==", decoded["data"]);
+        Assert.Equal("Şule & co?=ü", decoded["name"]);
+        Assert.DoesNotContain("+b", rawBody, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task GetAndJsonPostCarryTheirBodies()
+    {
+        using var server = new LoopbackServer(async context =>
+        {
+            var body = await new StreamReader(context.Request.InputStream).ReadToEndAsync();
+            await Answer(context, 200, $"{context.Request.HttpMethod} {context.Request.Url!.PathAndQuery} {context.Request.ContentType} {body}");
+        });
+
+        HttpResult? got = null;
+        HttpResult? posted = null;
+        client.Get(server.Http + "/api/random?x=1", r => got = r);
+        client.PostJson(server.Http + "/api/v1/ad", "{\"data\":\"ü\"}", r => posted = r);
+        await QueuePump.UntilAsync(queue, () => got is not null && posted is not null);
+
+        Assert.Equal("GET /api/random?x=1  ", got!.Body);
+        Assert.Equal("POST /api/v1/ad application/json; charset=utf-8 {\"data\":\"ü\"}", posted!.Body);
+    }
+
+    [Fact]
+    public async Task ErrorStatusIsAnAnswerWithItsBody()
+    {
+        using var server = new LoopbackServer(context => Answer(context, context.Request.Url!.AbsolutePath == "/forbidden" ? 403 : 404, "nope"));
+
+        HttpResult? missing = null;
+        HttpResult? forbidden = null;
+        client.Get(server.Http + "/missing", r => missing = r);
+        client.PostForm(server.Http + "/forbidden", new Dictionary<string, string>(), r => forbidden = r);
+        await QueuePump.UntilAsync(queue, () => missing is not null && forbidden is not null);
+
+        Assert.False(missing!.Success);
+        Assert.True(missing.Responded);
+        Assert.Equal(404, missing.StatusCode);
+        Assert.Equal("nope", missing.Body);
+        Assert.Contains("404", missing.Error, StringComparison.Ordinal);
+        Assert.Equal(403, forbidden!.StatusCode);
+    }
+
+    [Fact]
+    public async Task TransportFailuresAreResultsWithoutAnAnswer()
+    {
+        var releaseServer = new TaskCompletionSource();
+        using var slow = new LoopbackServer(async context =>
+        {
+            await releaseServer.Task;
+            await Answer(context, 200, "too late");
+        });
+
+        var results = new Dictionary<string, HttpResult>();
+        client.Get(slow.Http + "/slow", r => results["timeout"] = r, TimeSpan.FromMilliseconds(200));
+        client.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/", r => results["refused"] = r);
+        client.Get("not an address", r => results["garbage"] = r);
+        client.Get("ftp://127.0.0.1/file", r => results["scheme"] = r);
+        client.Get(slow.Http + "/negative", r => results["bad timeout"] = r, TimeSpan.FromSeconds(-5));
+        await QueuePump.UntilAsync(queue, () => results.Count == 5);
+        releaseServer.SetResult();
+
+        Assert.All(results.Values, r =>
+        {
+            Assert.False(r.Success);
+            Assert.False(r.Responded);
+            Assert.Equal("", r.Body);
+            Assert.NotEmpty(r.Error);
+        });
+        Assert.Contains("0.2 s", results["timeout"].Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task FailuresAreLoggedWithoutQueryStrings()
+    {
+        HttpResult? result = null;
+        client.Get($"http://user:pw@127.0.0.1:{LoopbackServer.FreePort()}/api/v1/ad?api_key=SECRET-KEY", r => result = r);
+        await QueuePump.UntilAsync(queue, () => result is not null);
+
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("/api/v1/ad", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRET-KEY", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("pw", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task RequestsAfterShutdownFailCleanly()
+    {
+        client.Dispose();
+        HttpResult? result = null;
+        client.Get("http://127.0.0.1:1/", r => result = r);
+        await QueuePump.UntilAsync(queue, () => result is not null);
+        Assert.False(result!.Success);
+    }
+
+    private static async Task Answer(HttpListenerContext context, int status, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
+    }
+}

@@ -30,7 +30,7 @@ internal static class Program
             return ExitCodes.Failure;
         }
 
-        using var log = FileLog.InFolder(dataFolder);
+        using var log = FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
         var assets = AssetsLocator.Find();
         if (assets is null)
         {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
 
 namespace Kestrun.Desktop.Tests;
@@ -33,6 +36,9 @@ public sealed class DemoScreenshot : IDisposable
         Log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
 
         Expected = new HeadlessHost(Seed, FrameTime);
+        var input = new InputState();
+        input.SetScreen(Width, Height);
+        Expected.Scene.Services.Set(input);
         Camera = DemoScene.Build(Expected.Scene);
         Expected.RunFrames(Frames);
     }
@@ -52,7 +58,32 @@ public sealed class DemoScreenshot : IDisposable
 
     public Vector2 ToScreen(Vector2 world) => Camera.WorldToScreen(world, Viewport);
 
+    /// <summary>The layout box, in screen pixels, of the named UI object of the expected scene.</summary>
+    public RectF UiBox(string name)
+    {
+        var found = Find(Expected.Scene.Roots, name) ?? throw new InvalidOperationException($"No object '{name}'.");
+        return found.GetComponent<UiRect>()!.ScreenRect;
+    }
+
     public Color32 PixelAt(Vector2 screen) => Picture.GetPixel((int)MathF.Floor(screen.X), (int)MathF.Floor(screen.Y));
 
     public void Dispose() => folder.Dispose();
+
+    private static SceneObject? Find(IReadOnlyList<SceneObject> objects, string name)
+    {
+        foreach (var candidate in objects)
+        {
+            if (candidate.Name == name)
+            {
+                return candidate;
+            }
+
+            if (Find(candidate.Children, name) is { } below)
+            {
+                return below;
+            }
+        }
+
+        return null;
+    }
 }

@@ -15,6 +15,9 @@ namespace Kestrun.Desktop.Audio;
 /// </remarks>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>Voices of one clip ready at load, so that the first overlaps need no loading mid-game.</summary>
+    private const int InitialVoicesPerClip = 3;
+
     /// <summary>Voices of one clip at once; a further one takes over the oldest.</summary>
     private const int MaxVoicesPerClip = 8;
 
@@ -46,6 +49,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
+            log.Info("audio", "Playing through the default audio device.");
             return new RaylibAudioDevice(log);
         }
 
@@ -149,9 +153,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private sealed class ClipSounds
     {
         private readonly List<Slot> slots = [];
-        private int nextSteal;
 
-        public ClipSounds(Sound sound) => slots.Add(new Slot(sound, isAlias: false));
+        public ClipSounds(Sound sound)
+        {
+            slots.Add(new Slot(sound, isAlias: false));
+            while (slots.Count < InitialVoicesPerClip)
+            {
+                slots.Add(new Slot(Raylib.LoadSoundAlias(sound), isAlias: true));
+            }
+        }
 
         /// <summary>A sound of this clip that is not playing, a new alias, or else the oldest voice's.</summary>
         public Slot FreeSlot()
@@ -171,9 +181,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 return alias;
             }
 
-            var stolen = slots[nextSteal];
-            nextSteal = (nextSteal + 1) % slots.Count;
-            return stolen;
+            // Voice ids only grow, so the lowest belongs to the voice that started first.
+            var oldest = slots[0];
+            foreach (var slot in slots)
+            {
+                if (slot.Voice.Id < oldest.Voice.Id)
+                {
+                    oldest = slot;
+                }
+            }
+
+            return oldest;
         }
 
         public Slot? Find(AudioVoice voice)

@@ -48,16 +48,20 @@ internal sealed class DesktopHost
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public int Run()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
+        using (var probe = DisplayProbe.Open(out var problem))
         {
-            Console.Error.WriteLine($"Kestrun: cannot open a window. {problem}");
-            return ExitCodes.NoWindow;
+            if (probe is null)
+            {
+                Console.Error.WriteLine($"Kestrun: cannot open a window. {problem}");
+                return ExitCodes.NoWindow;
+            }
+
+            RaylibLogBridge.Attach(log);
+            // No MSAA hint: with Mesa under Xvfb it can make window creation fail.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
         }
 
-        RaylibLogBridge.Attach(log);
-        // No MSAA hint: with Mesa under Xvfb it can make window creation fail.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Kestrun: cannot open a window (see the log above).");
@@ -70,6 +74,11 @@ internal sealed class DesktopHost
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(options.BenchFrames is null ? TargetFps : 0);
             return RunWindow();
+        }
+        catch (Exception ex)
+        {
+            log.Error("host", $"The game stopped: {ex}");
+            return ExitCodes.Failure;
         }
         finally
         {
@@ -95,16 +104,7 @@ internal sealed class DesktopHost
     private int RunScene(SceneDrawer drawer, IAudioDevice audio)
     {
         var input = new InputState();
-        var scene = new Scene(options.Seed, log);
-        scene.Services.Set(resources);
-        scene.Services.Set(store);
-        scene.Services.Set(input);
-        scene.Services.Set(audio);
-        var lifetime = new AppLifetime();
-        scene.Services.Set(lifetime);
-        scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
-        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
-        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
+        var scene = CreateScene(drawer, audio, input);
         try
         {
             buildScene(scene);
@@ -116,12 +116,37 @@ internal sealed class DesktopHost
             return ExitCodes.Failure;
         }
 
+        return RunFrames(scene, input, drawer);
+    }
+
+    /// <summary>A scene with the platform services the desktop supplies.</summary>
+    private Scene CreateScene(SceneDrawer drawer, IAudioDevice audio, InputState input)
+    {
+        var scene = new Scene(options.Seed, log);
+        scene.Services.Set(resources);
+        scene.Services.Set(store);
+        scene.Services.Set(input);
+        scene.Services.Set(audio);
+        scene.Services.Set(new AppLifetime());
+        scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
+        scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
+        input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
+        return scene;
+    }
+
+    /// <summary>
+    /// The main loop. Each frame: fullscreen keys, input, one scene step, then the drawing of the world
+    /// and the UI; the last frame of a scripted run is also written as the screenshot.
+    /// </summary>
+    private int RunFrames(Scene scene, InputState input, SceneDrawer drawer)
+    {
         var reader = new RaylibInput();
         var fullscreen = new FullscreenToggle();
         var limit = options.FrameLimit;
         var bench = options.BenchFrames is { } benchFrames ? new FrameTimeStats(benchFrames) : null;
         var clock = new Stopwatch();
         var frames = 0;
+        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         var screenshotTaken = false;
         var screenshotWritten = false;
         while (true)
@@ -148,7 +173,8 @@ internal sealed class DesktopHost
                 frames++;
             }
 
-            var last = closing || frames == limit || lifetime.QuitRequested;
+            // The game may ask to quit (its quit key); the frame it asked in is the last one.
+            var last = closing || frames == limit || scene.Services.TryGet<AppLifetime>() is { QuitRequested: true };
             Raylib.BeginDrawing();
             drawer.Draw(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (last && options.ScreenshotPath is { } path)
@@ -169,6 +195,7 @@ internal sealed class DesktopHost
         TearDown(scene);
         if (bench is not null)
         {
+            bench.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             Console.WriteLine(bench.Summary());
         }
 

@@ -15,6 +15,9 @@ internal sealed class FrameTimeStats
 
     public int Count => count;
 
+    /// <summary>Bytes the main thread allocated over the recorded frames.</summary>
+    public long AllocatedBytes { get; set; }
+
     public void Add(double milliseconds)
     {
         if (count < samples.Length)
@@ -59,5 +62,5 @@ internal sealed class FrameTimeStats
 
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"frames={count} p50={Percentile(50):F2}ms p95={Percentile(95):F2}ms p99={Percentile(99):F2}ms over16.7ms={PercentOverBudget():F1}%");
+        $"frames={count} p50={Percentile(50):F2}ms p95={Percentile(95):F2}ms p99={Percentile(99):F2}ms over16.7ms={PercentOverBudget():F1}% alloc={(count == 0 ? 0 : AllocatedBytes / count)}B/frame");
 }

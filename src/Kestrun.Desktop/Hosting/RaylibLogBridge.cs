@@ -28,18 +28,28 @@ internal static unsafe class RaylibLogBridge
         try
         {
             var message = Logging.GetLogMessage(new IntPtr(format), new IntPtr(args));
-            var mapped = (TraceLogLevel)level switch
-            {
-                TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
-                TraceLogLevel.Warning => LogLevel.Warning,
-                TraceLogLevel.Info => LogLevel.Info,
-                _ => LogLevel.Debug,
-            };
-            log.Write(mapped, "raylib", message);
+            log.Write(Level(level, message), "raylib", message);
         }
         catch (Exception)
         {
             // An exception must never cross back into native code.
         }
+    }
+
+    private static LogLevel Level(int level, string message)
+    {
+        // Glyphs taller than the raster size (combining marks in the Cyrillic block) are expected.
+        if (message.StartsWith("FONT: Character", StringComparison.Ordinal))
+        {
+            return LogLevel.Debug;
+        }
+
+        return (TraceLogLevel)level switch
+        {
+            TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+            TraceLogLevel.Warning => LogLevel.Warning,
+            TraceLogLevel.Info => LogLevel.Info,
+            _ => LogLevel.Debug,
+        };
     }
 }

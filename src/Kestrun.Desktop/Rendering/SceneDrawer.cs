@@ -1,6 +1,8 @@
+using Kestrun.Desktop.Ui;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Rendering;
@@ -11,10 +13,16 @@ internal sealed class SceneDrawer : IDisposable
     private readonly TextureCache textures = new();
     private readonly WorldRenderer world;
 
+    private readonly RaylibUiPainter ui;
+    private readonly ILog log;
+    private bool uiFailureLogged;
+
     public SceneDrawer(FontAtlas font, ILog log)
     {
+        this.log = log;
         Text = new TextRenderer(font.Font);
         world = new WorldRenderer(textures, Text, log);
+        ui = new RaylibUiPainter(textures, Text);
     }
 
     public TextRenderer Text { get; }
@@ -24,6 +32,22 @@ internal sealed class SceneDrawer : IDisposable
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
         DrawWorld(renderWorld, renderWorld?.MainCamera, viewport);
+        try
+        {
+            UiCanvas.PaintAll(scene, ui);
+        }
+        catch (Exception ex)
+        {
+            if (!uiFailureLogged)
+            {
+                uiFailureLogged = true;
+                log.Error("render", $"Painting the UI failed: {ex}");
+            }
+        }
+        finally
+        {
+            ui.EndPaint();
+        }
     }
 
     /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>

@@ -21,7 +21,8 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (!entries.TryGetValue(picture, out var entry))
         {
-            entry = new Entry { Texture = Upload(picture), Version = picture.Version, Filtered = !picture.Filtered };
+            entry = new Entry { Texture = Upload(picture), Version = picture.Version, Filtered = picture.Filtered };
+            ApplyFilter(entry.Texture, picture.Filtered);
             entries.Add(picture, entry);
         }
         else if (entry.Version != picture.Version)
@@ -32,7 +33,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
         if (entry.Filtered != picture.Filtered)
         {
-            Raylib.SetTextureFilter(entry.Texture, picture.Filtered ? TextureFilter.Bilinear : TextureFilter.Point);
+            ApplyFilter(entry.Texture, picture.Filtered);
             entry.Filtered = picture.Filtered;
         }
 
@@ -75,6 +76,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
         entries.Clear();
     }
+
+    private static void ApplyFilter(Texture2D texture, bool filtered) =>
+        Raylib.SetTextureFilter(texture, filtered ? TextureFilter.Bilinear : TextureFilter.Point);
 
     private static Texture2D Upload(Picture picture)
     {

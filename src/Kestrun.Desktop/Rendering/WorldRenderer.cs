@@ -2,7 +2,6 @@ using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Raylib_cs;
-using RaylibMesh = Raylib_cs.Mesh;
 
 namespace Kestrun.Desktop.Rendering;
 
@@ -20,12 +19,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly TextRenderer text;
     private readonly Texture2D whiteTexture;
+    private readonly ILog log;
+    private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
     private Material material;
 
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
         this.textures = textures;
         this.text = text;
+        this.log = log;
         meshes = new GpuMeshCache(log);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -51,17 +53,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            switch (renderer)
+            try
             {
-                case MeshRenderer meshRenderer:
-                    DrawMesh(meshRenderer, worldToScreen);
-                    break;
-                case SpriteRenderer sprite:
-                    DrawSprite(sprite, camera, viewport);
-                    break;
-                case TextLabel label:
-                    DrawLabel(label, camera, viewport, pixelsPerUnit);
-                    break;
+                switch (renderer)
+                {
+                    case MeshRenderer meshRenderer:
+                        DrawMesh(meshRenderer, worldToScreen);
+                        break;
+                    case SpriteRenderer sprite:
+                        DrawSprite(sprite, camera, viewport);
+                        break;
+                    case TextLabel label:
+                        DrawLabel(label, camera, viewport, pixelsPerUnit);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                // One broken renderer must not blank the frame; it is reported once, not every frame.
+                if (failed.Add(renderer))
+                {
+                    log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
+                }
             }
         }
 
@@ -98,10 +111,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // DrawMesh bypasses the batch: what was queued before must reach the screen first.
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
-        DrawMeshNow(gpu, Matrix4x4.Transpose(model * worldToScreen));
+        Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * worldToScreen));
     }
-
-    private void DrawMeshNow(RaylibMesh gpu, Matrix4x4 transform) => Raylib.DrawMesh(gpu, material, transform);
 
     private void DrawSprite(SpriteRenderer sprite, Camera camera, RectF viewport)
     {

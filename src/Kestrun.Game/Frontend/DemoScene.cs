@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Tweening;
@@ -8,7 +9,8 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// A small stand-in scene that shows the engine's pieces working in the desktop window before the
 /// world exists: a grid mesh of coloured cells repainted over time, a sprite pulsing, a sprite sliding,
-/// and world text in several scripts. The window test checks its pixels against this layout.
+/// world text in several scripts, a textured quad, a snapshot of the view read back from the GPU, a
+/// chime of overlapping notes at start, and a panel with a button. The window test checks its pixels against this layout.
 /// </summary>
 public static class DemoScene
 {
@@ -28,6 +30,10 @@ public static class DemoScene
     public static readonly Vector2 GridOrigin = new(-7f, -2.4f);
 
     public static readonly Vector2 SpriteCenter = new(0f, 1.2f);
+    public static readonly Vector2 TexturedQuadCenter = new(3f, 1.2f);
+    public const float TexturedQuadSize = 1.6f;
+    public static readonly Vector2 SnapshotCenter = new(5.8f, -3.6f);
+    public static readonly Vector2 SnapshotSize = new(3.2f, 1.8f);
     public static readonly Vector2 SpriteSize = new(2f, 2f);
     /// <summary>The label's left end; it is left-aligned there.</summary>
     public static readonly Vector2 LabelPosition = new(-1.5f, -2.1f);
@@ -71,6 +77,17 @@ public static class DemoScene
         sliderRenderer.Tint = new Color32(200, 255, 200);
         scene.Tweens.MoveTo(slider, new Vector3(2f, -4f, 0f), 2f).SetLoops(-1, LoopMode.Yoyo).SetEase(Ease.InOutQuad);
 
+        var quad = scene.CreateObject("Demo Textured Quad");
+        quad.Transform.Position = new Vector3(TexturedQuadCenter, 0f);
+        quad.AddComponent<MeshRenderer>().Mesh = CreateTexturedQuad();
+
+        var snapshot = scene.CreateObject("Demo Snapshot");
+        snapshot.Transform.Position = new Vector3(SnapshotCenter, 0f);
+        var snapshotRenderer = snapshot.AddComponent<SpriteRenderer>();
+        snapshotRenderer.Size = SnapshotSize;
+        snapshotRenderer.Order = 3;
+        snapshot.AddComponent<DemoSnapshot>();
+
         var label = scene.CreateObject("Demo Label");
         label.Transform.Position = new Vector3(LabelPosition, 0f);
         var text = label.AddComponent<TextLabel>();
@@ -79,6 +96,11 @@ public static class DemoScene
         text.Color = LabelColor;
         text.Alignment = TextAlignment.Left;
         text.Order = 2;
+        var chime = scene.CreateObject("Demo Chime");
+        chime.AddComponent<EffectPlayer>();
+        chime.AddComponent<DemoChime>();
+
+        DemoPanel.Build(scene);
         return camera;
     }
 
@@ -104,6 +126,25 @@ public static class DemoScene
 
         picture.MarkChanged();
         return picture;
+    }
+
+    /// <summary>One quad showing the two-colour picture through texture coordinates (v grows upward).</summary>
+    private static Mesh CreateTexturedQuad()
+    {
+        const float half = TexturedQuadSize / 2f;
+        var mesh = new Mesh(4, 6) { Texture = CreateSpritePicture() };
+        mesh.Positions[0] = new Vector3(-half, -half, 0f);
+        mesh.Positions[1] = new Vector3(half, -half, 0f);
+        mesh.Positions[2] = new Vector3(half, half, 0f);
+        mesh.Positions[3] = new Vector3(-half, half, 0f);
+        mesh.Uvs[0] = new Vector2(0f, 0f);
+        mesh.Uvs[1] = new Vector2(1f, 0f);
+        mesh.Uvs[2] = new Vector2(1f, 1f);
+        mesh.Uvs[3] = new Vector2(0f, 1f);
+        ushort[] indices = [0, 1, 2, 0, 2, 3];
+        indices.CopyTo(mesh.Indices, 0);
+        mesh.MarkGeometryChanged();
+        return mesh;
     }
 
     private static Mesh CreateGridMesh()

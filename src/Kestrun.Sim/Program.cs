@@ -1,15 +1,18 @@
+using Kestrun.Game.World.Scenarios;
+
 namespace Kestrun.Sim;
 
 internal static class Program
 {
-    private const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] | scenario FILE.json";
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P]";
 
     private static int Main(string[] args)
     {
-        var rest = args.Length > 1 ? args[1..] : [];
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args)
         {
-            case "run":
+            case ["scenario", var path]:
+                return ScenarioCommand.Run(path, Console.Out, Console.Error);
+            case ["run", .. var rest]:
                 return RunCommand.Execute(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine(Usage);

@@ -7,28 +7,24 @@ namespace Kestrun.Game.World;
 /// A cell coordinate: <see cref="x"/> is the row (grows upward on screen), <see cref="y"/> the column
 /// (grows to the right). On the wire it is an object with the members <c>x</c> and <c>y</c>.
 /// </summary>
+[JsonConverter(typeof(GridPositionJsonConverter))]
 public readonly struct GridPosition : IEquatable<GridPosition>
 {
     /// <summary>A position far outside any grid.</summary>
     public static readonly GridPosition MaxValue = new(1000, 1000);
 
-    [JsonInclude]
     public readonly int x;
 
-    [JsonInclude]
     public readonly int y;
 
-    [JsonConstructor]
     public GridPosition(int x, int y)
     {
         this.x = x;
         this.y = y;
     }
 
-    [JsonIgnore]
     public int X => x;
 
-    [JsonIgnore]
     public int Y => y;
 
     public static GridPosition operator +(GridPosition a, GridPosition b) => new(a.x + b.x, a.y + b.y);

@@ -49,6 +49,21 @@ public sealed class TestWorld
         return new TestWorld(host, world, log, store);
     }
 
+    /// <summary>
+    /// A world whose units are scripted heads (no mind), with the manager active and no bots:
+    /// units are placed with <see cref="Place"/>. Dead units are not respawned.
+    /// </summary>
+    public static TestWorld Scripted(int areaSize = 20, int players = 4, float speed = 1.8f, float frameTime = 1f / 60f, int seed = 1)
+    {
+        var t = Create(s => s with { areaSize = areaSize, maxPlayerSize = players, playerSpeed = speed }, seed, frameTime, static u => u.AddComponent<Kestrun.Game.World.Scenarios.ScriptedUnit>());
+        t.Manager.RespawnsBots = false;
+        return t.Activate();
+    }
+
+    public Kestrun.Game.World.Scenarios.ScriptedUnit Place(int id, int x, int y, UnitDirection direction) =>
+        Manager.PlaceUnit<Kestrun.Game.World.Scenarios.ScriptedUnit>(id, "Unit " + id, new GridPosition(x, y), direction)
+        ?? throw new InvalidOperationException($"Unit {id} could not be placed.");
+
     /// <summary>Activates the manager without resetting the world: no bots, no spawn routine.</summary>
     public TestWorld Activate()
     {

@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using Kestrun.Game.Tests.Support;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Tests.World;
+
+public class TuningTests
+{
+    private static readonly string ShippedJson = LoadText("tuning");
+    private static readonly string ShippedNames = LoadText("name-list");
+
+    [Fact]
+    public void The_shipped_name_list_has_at_least_a_hundred_distinct_short_names()
+    {
+        var names = Values.SplitNames(ShippedNames);
+        Assert.True(names.Length >= 100, $"{names.Length} names");
+        Assert.All(names, n => Assert.InRange(n.Length, 1, 20));
+        Assert.Equal(names.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
+
+    [Theory]
+    [InlineData("colors", "[]")]
+    [InlineData("colors", "[\"#12345\"]")]
+    [InlineData("maxPlayerSize", "100")]
+    [InlineData("maxAISizeAtStart", "5")]
+    [InlineData("gridSize", "0.25")]
+    [InlineData("areaSize", "\"big\"")]
+    [InlineData("playerSpeed", "0")]
+    [InlineData("maxTargetRange", "5")]
+    [InlineData("areaSize", null)]
+    [InlineData("borderColor", null)]
+    public void A_bad_tuning_value_stops_loading_with_the_field_named(string field, string? json)
+    {
+        var root = JsonNode.Parse(ShippedJson)!.AsObject();
+        if (json is null)
+        {
+            root.Remove(field);
+        }
+        else
+        {
+            root[field] = JsonNode.Parse(json);
+        }
+
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(root.ToJsonString(), ShippedNames));
+        Assert.Equal(field, error.Field);
+        Assert.Contains(field, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ not json", "name list", "tuning")]
+    [InlineData(null, "", "name-list")]
+    [InlineData(null, "\n\n", "name-list")]
+    public void A_broken_file_or_an_empty_name_list_is_named_too(string? json, string names, string field)
+    {
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(json ?? ShippedJson, names));
+        Assert.Equal(field, error.Field);
+    }
+
+    [Fact]
+    public void Palette_colours_lose_red_and_blue_each_time_the_ids_wrap()
+    {
+        var palette = Enumerable.Range(0, 10).Select(i => new ColorRgba(0.5f + (i * 0.01f), 0.4f, 0.6f)).ToArray();
+        var t = TestWorld.Create(tune: s => s with { colors = palette });
+        var values = t.Values;
+        Assert.Equal(palette[3], values.GetColor(3));
+        AssertColour(new ColorRgba(palette[3].R - 0.1f, 0.4f, 0.5f, 2f), values.GetColor(13));
+        AssertColour(new ColorRgba(palette[0].R - 0.1f, 0.4f, 0.5f, 2f), values.GetColor(10));
+        Assert.Equal(255, values.GetColor(13).ToColor32().A);
+    }
+
+    [Fact]
+    public void The_trail_colour_is_the_base_colour_through_the_srgb_curve()
+    {
+        var t = TestWorld.Create(tune: s => s with { colors = [new ColorRgba(0.5f, 0.5f, 0.5f)] });
+        AssertColour(new ColorRgba(0.7354f, 0.7354f, 0.7354f), t.Values.GetColor_Var(0));
+        AssertColour(new ColorRgba(0.7354f - 0.1f, 0.7354f, 0.7354f - 0.1f, 2f), t.Values.GetColor_Var(1));
+    }
+
+    [Fact]
+    public void Stored_settings_read_their_defaults_and_flags_only_as_one()
+    {
+        var t = TestWorld.Create();
+        Assert.Equal("Kestrunia", t.Values.PlayerName);
+        Assert.Equal(GameType.Single, t.Values.GameType);
+        Assert.False(t.Values.OnlineEnabled);
+        t.Store.SetInt("Online_Enabled", 2);
+        Assert.False(t.Values.OnlineEnabled);
+        t.Values.OnlineEnabled = true;
+        Assert.True(t.Values.OnlineOpenSended);
+        t.Values.GameType = GameType.Multi;
+        Assert.Equal(1, t.Store.GetInt("Game_Type"));
+    }
+
+    [Fact]
+    public void A_name_list_ending_with_a_line_feed_yields_an_empty_last_name()
+    {
+        var t = TestWorld.Create(tune: s => s with { nameList = "Ada\nBo\n" });
+        Assert.Equal(["Ada", "Bo", ""], t.Values.names);
+    }
+
+    private static void AssertColour(ColorRgba expected, ColorRgba actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+        Assert.Equal(expected.A, actual.A, 3);
+    }
+
+    private static string LoadText(string name)
+    {
+        Assert.True(TestWorld.Assets.TryLoadText(name, out var text));
+        return text;
+    }
+}

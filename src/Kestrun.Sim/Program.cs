@@ -1,3 +1,4 @@
+using Kestrun.Game.Bots;
 using Kestrun.Game.World.Scenarios;
 
 namespace Kestrun.Sim;
@@ -13,7 +14,7 @@ internal static class Program
             case ["scenario", var path]:
                 return ScenarioCommand.Run(path, Console.Out, Console.Error);
             case ["run", .. var rest]:
-                return RunCommand.Execute(rest, Console.Out, Console.Error);
+                return BotRunCommand.Execute(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -10,6 +10,7 @@ namespace Kestrun.Bench;
 /// so encloses 100 empty cells. The claims are taken back after each run, so every run is the same.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CaptureBenchmarks
 {
     private const int Area = 400;

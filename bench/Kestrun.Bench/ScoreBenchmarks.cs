@@ -6,6 +6,7 @@ namespace Kestrun.Bench;
 
 /// <summary><c>GetScores</c> on a played world: one pass over every cell plus the list of units.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class ScoreBenchmarks
 {
     private GridManager manager = null!;

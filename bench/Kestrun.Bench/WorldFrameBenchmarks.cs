@@ -9,6 +9,7 @@ namespace Kestrun.Bench;
 /// steady play (bots out and back, captures, deaths and respawns now and then).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class WorldFrameBenchmarks
 {
     private BotMatch match = null!;

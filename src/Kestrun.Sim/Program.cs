@@ -1,4 +1,5 @@
 using Kestrun.Game.Bots;
+using Kestrun.Game.World;
 using Kestrun.Game.World.Scenarios;
 
 namespace Kestrun.Sim;
@@ -9,15 +10,24 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        switch (args)
+        try
         {
-            case ["scenario", var path]:
-                return ScenarioCommand.Run(path, Console.Out, Console.Error);
-            case ["run", .. var rest]:
-                return BotRunCommand.Execute(rest, Console.Out, Console.Error);
-            default:
-                Console.Error.WriteLine(Usage);
-                return 2;
+            switch (args)
+            {
+                case ["scenario", var path]:
+                    return ScenarioCommand.Run(path, Console.Out, Console.Error);
+                case ["run", .. var rest]:
+                    return BotRunCommand.Execute(rest, Console.Out, Console.Error);
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        catch (TuningException ex)
+        {
+            // A bad tuning file stops the run with the field it names.
+            Console.Error.WriteLine(ex.Message.ReplaceLineEndings(" "));
+            return 2;
         }
     }
 }

@@ -26,7 +26,6 @@ public sealed class GridCell
     public int ownerId = -1;
 
     /// <summary>Pending status changes in arrival order; the world manager resolves them once per frame.</summary>
-    /// <remarks>Sized for a few actions from the start, so the first report on a cell allocates nothing during play.</remarks>
     public readonly List<int> statusActions = new(4);
 
     /// <param name="clock">The clock whose real time stamps status changes; without one they read 0.</param>

@@ -1,0 +1,78 @@
+using System.Text.Json.Nodes;
+using Kestrun.Game.World.Scenarios;
+
+namespace Kestrun.Game.Tests.World.Scenarios;
+
+public class ScenarioCommandTests
+{
+    private const string Valid = """
+        { "areaSize": 10, "maxPlayerSize": 2, "frames": 2,
+          "units": [ { "id": 1, "base": { "row": 2, "column": 2, "height": 2, "width": 2 }, "start": { "x": 3, "y": 2 }, "direction": 0 } ],
+          "turns": [ { "frame": 1, "id": 1, "direction": 1 } ], "comment": "unknown members are ignored" }
+        """;
+
+    [Fact]
+    public void A_valid_file_prints_one_json_object_and_exits_zero()
+    {
+        var (code, stdout, stderr) = Run(Valid);
+        Assert.Equal(0, code);
+        Assert.Empty(stderr);
+        var result = JsonNode.Parse(stdout)!.AsObject();
+        Assert.Equal(["events", "alive", "kills", "grid", "owners"], result.Select(m => m.Key));
+        Assert.Equal(10, result["grid"]!.AsArray().Count);
+        Assert.Equal("{\"1\":0}", result["kills"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("{ \"areaSize\": 10, ", "not valid JSON")]
+    [InlineData("[1, 2]", "one JSON object")]
+    [InlineData("{ \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [] }", "areaSize: missing")]
+    [InlineData("{ \"areaSize\": 2, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [] }", "areaSize: must be from 3")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 100, \"frames\": 1, \"units\": [] }", "maxPlayerSize")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": -1, \"units\": [] }", "frames")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1.5, \"units\": [] }", "frames: must be a whole number")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": {} }", "units: must be an array")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 3, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].id")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 }, { \"id\": 1, \"start\": { \"x\": 2, \"y\": 2 }, \"direction\": 0 } ] }", "units[1].id: id 1 is listed twice")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 10, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].start.x")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 4 } ] }", "units[0].direction")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"direction\": 0 } ] }", "units[0].start: missing")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"base\": { \"row\": 0, \"column\": 2, \"height\": 2, \"width\": 2 }, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].base.row")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"base\": { \"row\": 5, \"column\": 2, \"height\": 5, \"width\": 2 }, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].base.height")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [], \"turns\": [ { \"frame\": 0, \"id\": 1, \"direction\": 0 } ] }", "turns[0].id: no unit has id 1")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ], \"turns\": [ { \"id\": 1, \"direction\": 0 } ] }", "turns[0].frame: missing")]
+    public void A_malformed_file_gives_one_line_on_stderr_and_exit_code_two(string json, string message)
+    {
+        var (code, stdout, stderr) = Run(json);
+        Assert.Equal(2, code);
+        Assert.Empty(stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_the_same_way()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, ScenarioCommand.Run(Path.Combine(Path.GetTempPath(), "no-such-scenario.json"), stdout, stderr));
+        Assert.Contains("cannot read", stderr.ToString(), StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(string json)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, json);
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+            var code = ScenarioCommand.Run(path, stdout, stderr);
+            return (code, stdout.ToString(), stderr.ToString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using Kestrun.Game.Bots;
 using Kestrun.Game.World;
 using Kestrun.Game.World.Scenarios;
 
@@ -5,19 +6,18 @@ namespace Kestrun.Sim;
 
 internal static class Program
 {
-    private const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] | scenario FILE.json";
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P]";
 
     private static int Main(string[] args)
     {
         try
         {
-            var rest = args.Length > 1 ? args[1..] : [];
             switch (args)
             {
                 case ["scenario", var path]:
                     return ScenarioCommand.Run(path, Console.Out, Console.Error);
-                case ["run", ..]:
-                    return RunCommand.Execute(rest, Console.Out, Console.Error);
+                case ["run", .. var rest]:
+                    return BotRunCommand.Execute(rest, Console.Out, Console.Error);
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -42,6 +42,12 @@ public class AI : Unit
     /// <summary>Scratch list of the bot's territory cells, reused across return-cell choices.</summary>
     public readonly List<GridPosition> basePointPositions = [];
 
+    /// <summary>Where the bot's base can be; lets the return-cell choice scan a small rectangle.</summary>
+    private TerritoryBounds territory;
+
+    /// <summary>Scan the whole grid for the return cell: the plain form the rectangle must match.</summary>
+    internal bool UseFullScan { get; set; }
+
     /// <summary>What the bot is heading for.</summary>
     public enum TargetType
     {
@@ -72,6 +78,7 @@ public class AI : Unit
 
         targetPosition = default;
         unitType = UnitType.AI;
+        territory.Forget();
 
         var a = Random.Range(0, 250);
         hasAddon2 = a > 246;
@@ -117,8 +124,10 @@ public class AI : Unit
         }
 
         var grid = manager.GridCells;
-        // The search has no side effects, so a calm bot skips it.
-        if (locked != TargetType.Enemy && isAggressive && CheckAround(out var trail))
+        territory.Include(gridPosition);
+        // The search has no side effects and only finds the human player's trail, so a calm bot, or
+        // any bot while no human player is in play, skips it.
+        if (locked != TargetType.Enemy && isAggressive && Values.instance is { playerId: >= 0 } && CheckAround(out var trail))
         {
             var reference = locked == TargetType.OutOfBase ? gridPosition : returnPosition;
             if (GridPosition.Distance(trail, reference) <= targetRange)
@@ -205,17 +214,18 @@ public class AI : Unit
         }
 
         var grid = manager.GridCells;
-        var own = CellStatus.Base + id;
-        for (var x = 0; x < grid.Length; x++)
+        if (UseFullScan || !territory.Known)
         {
-            var row = grid[x];
-            for (var y = 0; y < row.Length; y++)
+            CollectBaseCells(grid, 0, grid.Length - 1, 0, grid.Length - 1);
+            if (!UseFullScan)
             {
-                if (row[y].cellStatus == own)
-                {
-                    basePointPositions.Add(new GridPosition(x, y));
-                }
+                territory = TerritoryBounds.Measure(grid, id);
             }
+        }
+        else
+        {
+            // Row by row inside the rectangle: the same cells in the same order as the whole grid.
+            CollectBaseCells(grid, territory.MinX, territory.MaxX, territory.MinY, territory.MaxY);
         }
 
         if (basePointPositions.Count == 0)
@@ -244,6 +254,22 @@ public class AI : Unit
         GridManager.instance is { } manager && Values.instance is { } values
             ? BotSteering.GetNextDirection2(manager.GridCells, values.AreaSize, id, gridPosition, target)
             : UnitDirection.Up;
+
+    private void CollectBaseCells(GridCell[][] grid, int minX, int maxX, int minY, int maxY)
+    {
+        var own = CellStatus.Base + id;
+        for (var x = minX; x <= maxX; x++)
+        {
+            var row = grid[x];
+            for (var y = minY; y <= maxY; y++)
+            {
+                if (row[y].cellStatus == own)
+                {
+                    basePointPositions.Add(new GridPosition(x, y));
+                }
+            }
+        }
+    }
 
     private void HeadHome()
     {

@@ -49,13 +49,19 @@ public sealed class BotMatch
     /// places the first bots; the first frame has not run yet.
     /// </summary>
     /// <exception cref="TuningException">The tuning is unusable.</exception>
-    public static BotMatch Start(GameTuning tuning, int seed, float frameTime = DefaultFrameTime, ILog? log = null)
+    /// <param name="tuning">The world's tuning values.</param>
+    /// <param name="seed">Seed of the scene's shared random generator.</param>
+    /// <param name="frameTime">Seconds of every frame.</param>
+    /// <param name="log">Where the scene logs; a memory log when none is given.</param>
+    /// <param name="beforeStart">Runs on the built world before the first bots are placed (to configure the pooled units).</param>
+    public static BotMatch Start(GameTuning tuning, int seed, float frameTime = DefaultFrameTime, ILog? log = null, Action<SingleWorld>? beforeStart = null)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         var host = new HeadlessHost(seed, frameTime, log);
         host.Scene.Services.Set<IKeyValueStore>(new VolatileKeyValueStore());
         var world = SingleWorldBuilder.Build(host.Scene, tuning);
         var match = new BotMatch(host, world);
+        beforeStart?.Invoke(world);
         world.StartMatch(withPlayer: false);
         return match;
     }

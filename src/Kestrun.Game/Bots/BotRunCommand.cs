@@ -1,25 +1,28 @@
 using System.Diagnostics;
 using System.Globalization;
-using Kestrun.Game.Bots;
 using Kestrun.Game.World;
 
-namespace Kestrun.Sim;
+namespace Kestrun.Game.Bots;
 
 /// <summary>
-/// <c>run --seed S --frames N [--area A] [--players P]</c>: plays a single-player world of classic bots
+/// The command-line tool's <c>run --seed S --frames N [--area A] [--players P]</c>: plays a single-player world of classic bots
 /// headless and prints what happened. Everything but the last line ("speed: …") depends only on the
 /// arguments, so two runs with the same seed print the same report.
 /// </summary>
-internal static class RunCommand
+public static class BotRunCommand
 {
     public const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P]";
 
     /// <summary>Leading players listed at the end.</summary>
     private const int Leaders = 5;
 
+    /// <returns>0 with the report on <paramref name="output"/>; 2 with one line on <paramref name="error"/> for bad arguments.</returns>
     public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (!RunOptions.TryParse(args, out var options, out var problem))
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!BotRunOptions.TryParse(args, out var options, out var problem))
         {
             error.WriteLine($"run: {problem} ({Usage})");
             return 2;

@@ -1,14 +1,18 @@
 using System.Globalization;
 
-namespace Kestrun.Sim;
+namespace Kestrun.Game.Bots;
 
 /// <summary>The arguments of the <c>run</c> command.</summary>
-internal sealed record RunOptions(int Seed, int Frames, int? Area, int? Players)
+public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players)
 {
+    public const int MinArea = 3;
+    public const int MaxArea = 1000;
+
     /// <summary>Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>; any fault is one line in <paramref name="problem"/>.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out RunOptions options, out string problem)
+    public static bool TryParse(IReadOnlyList<string> args, out BotRunOptions options, out string problem)
     {
-        options = new RunOptions(0, 0, null, null);
+        ArgumentNullException.ThrowIfNull(args);
+        options = new BotRunOptions(0, 0, null, null);
         int? seed = null, frames = null, area = null, players = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -67,7 +71,14 @@ internal sealed record RunOptions(int Seed, int Frames, int? Area, int? Players)
             return false;
         }
 
-        options = new RunOptions(seed.Value, frames.Value, area, players);
+        if (area is < MinArea or > MaxArea)
+        {
+            // The grid's cells are objects: a side of thousands would take gigabytes.
+            problem = $"--area must be from {MinArea} to {MaxArea} (got {area})";
+            return false;
+        }
+
+        options = new BotRunOptions(seed.Value, frames.Value, area, players);
         problem = "";
         return true;
     }

@@ -2,6 +2,7 @@ using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Desktop;
@@ -41,6 +42,12 @@ internal static class Program
         var store = FileKeyValueStore.InFolder(dataFolder, log);
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
+            if (options.Scene == DesktopOptions.DemoScene)
+            {
+                DemoScene.Build(scene);
+                return;
+            }
+
             var match = SingleMatchScene.Build(scene);
             // The benchmark measures the heaviest view: the whole grid on screen.
             match.HoldWholeGridView = options.BenchFrames is not null;

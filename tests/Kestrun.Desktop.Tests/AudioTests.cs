@@ -16,7 +16,7 @@ public sealed class AudioTests
         var config = folder.File("asound.conf");
         File.WriteAllText(config, "pcm.!default {\n  type null\n}\nctl.!default {\n  type hw\n  card 0\n}\n");
         var run = DesktopProcess.Run(
-            ["--frames", "40", "--seed", "3", "--data-dir", folder.Path],
+            ["--scene", "demo", "--frames", "40", "--seed", "3", "--data-dir", folder.Path],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = config, ["PULSE_SERVER"] = "none" });
 
         Assert.True(run.ExitCode == 0, run.ToString());

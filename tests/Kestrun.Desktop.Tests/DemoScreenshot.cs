@@ -27,7 +27,7 @@ public sealed class DemoScreenshot : IDisposable
     public DemoScreenshot()
     {
         var screenshot = folder.File("demo.png");
-        Run = DesktopProcess.Run(["--frames", $"{Frames}", "--screenshot", screenshot, "--seed", $"{Seed}", "--data-dir", folder.Path]);
+        Run = DesktopProcess.Run(["--scene", "demo", "--frames", $"{Frames}", "--screenshot", screenshot, "--seed", $"{Seed}", "--data-dir", folder.Path]);
         Assert.True(Run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{Run}");
         Assert.True(File.Exists(screenshot), $"No screenshot was written.\n{Run}");
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);

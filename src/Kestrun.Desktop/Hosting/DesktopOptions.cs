@@ -18,6 +18,7 @@ internal sealed record DesktopOptions
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit
+          --scene NAME       match (default: single-player matches) or demo (the engine's test scene)
           --help             show this text
         """;
 
@@ -38,6 +39,13 @@ internal sealed record DesktopOptions
     public int? BenchFrames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Which scene to open: "match" (the game) or "demo" (what the engine's window tests draw).</summary>
+    public string Scene { get; init; } = MatchScene;
+
+    public const string MatchScene = "match";
+
+    public const string DemoScene = "demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -118,6 +126,15 @@ internal sealed record DesktopOptions
 
                     options = options with { DataDir = value };
                     break;
+                case "--scene":
+                    if (value is not (MatchScene or DemoScene))
+                    {
+                        error = $"--scene needs '{MatchScene}' or '{DemoScene}', not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { Scene = value };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -134,7 +151,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

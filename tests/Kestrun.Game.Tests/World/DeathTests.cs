@@ -102,12 +102,13 @@ public class DeathTests
         t.Host.Step();
         Assert.Equal(-1, t.Values.playerId);
         Assert.Null(t.World.Camera.target);
-        Assert.Equal(t.Values.MaximumCameraSize, t.World.Camera.orthographicSize);
         Assert.Equal(screenshots, t.World.Screenshots.RequestCount);
 
         var died = t.Scene.Time.Time;
         Assert.True(t.Host.RunUntil(() => t.World.ScreenFlow.CurrentScreenType == UIScreenType.Main, 200));
         Assert.InRange(t.Scene.Time.Time - died, t.Values.ZoomSpeed - 1e-3, t.Values.ZoomSpeed + (2 / 60.0));
+        // The zoom-out tween has run its course by then.
+        Assert.Equal(t.Values.MaximumCameraSize, t.World.Camera.orthographicSize, 3);
         Assert.Contains(t.Manager.Units, u => u is not null);
     }
 

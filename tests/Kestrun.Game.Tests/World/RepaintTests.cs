@@ -29,6 +29,8 @@ public class RepaintTests
         t.Manager.ResolveFrame();
 
         Assert.Equal(first + 3, mesh.ColorChangeCount);
+        // Fresh changes of base and empty cells fade in within a second; trails show at once.
+        t.Host.RunSeconds(1f);
         Assert.Equal((t.Values.GetColor(2).ToColor32(), 1), (mesh.GetGridColor(27, 11), mesh.GetGridKind(27, 11)));
         Assert.Equal((t.Values.GetColor_Var(3).ToColor32(), 2), (mesh.GetGridColor(73, 88), mesh.GetGridKind(73, 88)));
         Assert.Equal((Color32.White, 0), (mesh.GetGridColor(40, 40), mesh.GetGridKind(40, 40)));
@@ -63,6 +65,8 @@ public class RepaintTests
     {
         var t = TestWorld.Scripted(areaSize: 12, players: 1);
         Assert.Equal(BorderCount(12), t.World.GridMeshHandler.ColorChangeCount);
+        // Built fresh, the border fades in within a second.
+        t.Host.RunSeconds(1f);
         Assert.Equal(t.Values.BorderColor.ToColor32(), t.World.GridMeshHandler.GetGridColor(0, 7));
     }
 

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Resources;
+using Kestrun.Engine.Storage;
+using Kestrun.Game.Controls;
+using Kestrun.Game.Frontend;
+using Kestrun.Game.Presentation;
+using Kestrun.Game.Tests.Support;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Tests.Presentation;
+
+public sealed class SingleMatchSceneTests
+{
+    private sealed class Match
+    {
+        public Match(int seed = 5, int sessionCount = 0, ControllerType? stored = null)
+        {
+            Host = new HeadlessHost(seed);
+            Store = new MemoryStore();
+            Store.SetInt(SingleMatchScene.SessionCountKey, sessionCount);
+            if (stored is { } controller)
+            {
+                ControllerChoice.Write(Store, controller);
+            }
+
+            var input = new InputState();
+            input.SetScreen(1280, 720);
+            Host.Scene.Services.Set(input);
+            Host.Scene.Services.Set<IResourceLibrary>(TestWorld.Assets);
+            Host.Scene.Services.Set<IKeyValueStore>(Store);
+            Host.Scene.Services.Set(Lifetime);
+            Director = SingleMatchScene.Build(Host.Scene);
+            Script = new InputScript(Host);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public MemoryStore Store { get; }
+
+        public AppLifetime Lifetime { get; } = new();
+
+        public MatchDirector Director { get; }
+
+        public InputScript Script { get; }
+
+        public Values Values => Director.World.Values;
+
+        public Player Player => (Player)Director.World.GridManager.Units[Values.playerId - 1]!;
+
+        public bool InGame => Director.World.ScreenFlow.CurrentScreenType == UIScreenType.Game;
+
+        /// <summary>Runs until the player's unit is placed and its controls are connected (one frame later).</summary>
+        public void UntilPlaying()
+        {
+            Assert.True(Host.RunUntil(() => Values.playerId > 0 && InGame, 120), "The player was never placed.");
+            Host.Step();
+        }
+
+        /// <summary>A turn the unit can take from where it heads now (never a reversal).</summary>
+        public UnitDirection Sideways() =>
+            Player.previousDirection is UnitDirection.Up or UnitDirection.Down ? UnitDirection.Right : UnitDirection.Up;
+    }
+
+    [Fact]
+    public void TheFirstMatchStartsAtOnceAndShowsTheChosenPadOnlyInGame()
+    {
+        var m = new Match();
+        Assert.Equal(ControllerType.DPadRight, m.Values.ControllerType);
+        Assert.Equal("DPadRight", m.Store.GetString(ControllerChoice.Key));
+        Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
+
+        m.UntilPlaying();
+        Assert.Equal(1, m.Director.MatchCount);
+        Assert.True(m.Director.RightPad.Object.ActiveInHierarchy);
+        Assert.False(m.Director.LeftPad.Object.ActiveInHierarchy);
+        Assert.False(m.Director.Swipes.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(0, ControllerType.DPadRight)]
+    [InlineData(2, ControllerType.Swipe)]
+    public void AFreshInstallGetsItsFirstControllerByTheSessionCount(int sessions, ControllerType expected)
+    {
+        var m = new Match(sessionCount: sessions);
+        Assert.Equal(expected, m.Values.ControllerType);
+        Assert.Equal(expected.ToString(), m.Store.GetString(ControllerChoice.Key));
+    }
+
+    [Fact]
+    public void AfterThePlayersDeathANewMatchBeginsOnceTheCameraHasZoomedOut()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        var world = m.Director.World;
+        world.GridManager.DeathList.Insert(0, m.Values.playerId);
+        m.Host.Step();
+        var died = m.Host.Scene.Time.Time;
+
+        Assert.True(m.Host.RunUntil(() => m.Director.MatchCount == 2, 200));
+        Assert.InRange(m.Host.Scene.Time.Time - died, m.Values.ZoomSpeed, m.Values.ZoomSpeed + 0.1);
+        m.UntilPlaying();
+        m.Host.RunSeconds(m.Values.ZoomSpeed);
+        Assert.Equal(m.Values.MinimumCameraSize, world.Camera.orthographicSize, 2);
+        Assert.Same(m.Player.Transform, world.Camera.target);
+    }
+
+    [Fact]
+    public void MouseSwipesTurnThePlayerWhenTheControllerIsSwipe()
+    {
+        var m = new Match(stored: ControllerType.Swipe);
+        m.UntilPlaying();
+        Assert.True(m.Director.Swipes.IsActiveAndEnabled);
+        Assert.False(m.Director.LeftPad.Object.ActiveInHierarchy || m.Director.RightPad.Object.ActiveInHierarchy);
+        var turn = m.Sideways();
+        var to = turn == UnitDirection.Right ? new Vector2(900f, 400f) : new Vector2(640f, 100f);
+        m.Script.MouseDown(new Vector2(640f, 400f)).MoveMouse(to).MouseUp(to);
+        Assert.Equal(turn, m.Player.nextDirection);
+    }
+
+    [Fact]
+    public void PressingAnArmOfThePadTurnsThePlayerAndReleasingLetsGo()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        var pad = m.Director.RightPad;
+        var turn = m.Sideways();
+        var center = pad.centerPos;
+        Assert.True(center.X > 640f && center.Y > 360f, $"the right pad sits bottom right, not at {center}");
+        var arm = center + (turn == UnitDirection.Right ? new Vector2(70f, 0f) : new Vector2(0f, -70f));
+        var changes = new List<DPadDirection>();
+        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        m.Script.MouseDown(arm);
+        Assert.Equal(turn, m.Player.nextDirection);
+        m.Script.MouseUp(arm);
+        Assert.Equal([(DPadDirection)(int)turn, DPadDirection.None], changes);
+        Assert.Equal(DPadDirection.None, pad.direction);
+    }
+
+    [Fact]
+    public void DirectionButtonsReachThePlayerWhateverTheController()
+    {
+        var m = new Match(stored: ControllerType.Swipe);
+        m.UntilPlaying();
+        var turn = m.Sideways();
+        UIEventManager.ClickDirectionButton((int)turn);
+        Assert.Equal(turn, m.Player.nextDirection);
+    }
+
+    [Fact]
+    public void F2SwitchesAndStoresTheControllerAndEscAsksToQuit()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        m.Script.TapKey(Key.F2);
+        Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);
+        Assert.Equal("Swipe", m.Store.GetString(ControllerChoice.Key));
+        Assert.True(m.Director.Swipes.IsActiveAndEnabled);
+        Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
+        m.Script.TapKey(Key.F2);
+        Assert.True(m.Director.LeftPad.Object.ActiveInHierarchy);
+
+        Assert.False(m.Lifetime.QuitRequested);
+        m.Script.TapKey(Key.Escape);
+        Assert.True(m.Lifetime.QuitRequested);
+    }
+
+    [Fact]
+    public void WasdTurnsThePlayerLikeTheArrows()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        var turn = m.Sideways();
+        m.Script.TapKey(turn == UnitDirection.Right ? Key.D : Key.W);
+        Assert.Equal(turn, m.Player.nextDirection);
+    }
+}

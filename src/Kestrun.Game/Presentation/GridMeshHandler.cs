@@ -94,9 +94,9 @@ public sealed class GridMeshHandler : Component
     public void ChangeGridColor(int row, int column, Color32 color, int kind, float timestamp)
     {
         ColorChangeCount++;
-        if (TileOf(row, column) is { } tile)
+        if (TileOf(row, column, out var at) is { } tile)
         {
-            tile.ChangeGridColor(row % submeshSize, column % submeshSize, color, kind, timestamp);
+            tile.ChangeGridColor(at.LocalRow, at.LocalColumn, color, kind, timestamp);
         }
     }
 
@@ -109,17 +109,17 @@ public sealed class GridMeshHandler : Component
 
     /// <summary>The colour of the cell's first vertex; transparent for a cell outside the tiles.</summary>
     public Color32 GetGridColor(int row, int column) =>
-        TileOf(row, column)?.GetGridColor(row % submeshSize, column % submeshSize) ?? default;
+        TileOf(row, column, out var at)?.GetGridColor(at.LocalRow, at.LocalColumn) ?? default;
 
     /// <summary>The strip the cell was last painted with: 0 empty or border, 1 base, 2 trail; -1 outside the tiles.</summary>
     public int GetGridKind(int row, int column)
     {
-        if (TileOf(row, column) is not { } tile)
+        if (TileOf(row, column, out var at) is not { } tile)
         {
             return -1;
         }
 
-        var u = tile.GetGridUv(row % submeshSize, column % submeshSize).X;
+        var u = tile.GetGridUv(at.LocalRow, at.LocalColumn).X;
         return u < 0.2f ? TileStrips.Empty : u < 0.5f ? TileStrips.Base : TileStrips.Trail;
     }
 
@@ -179,14 +179,16 @@ public sealed class GridMeshHandler : Component
         }
     }
 
-    private GridMesh? TileOf(int row, int column)
+    private GridMesh? TileOf(int row, int column, out TileAddress at)
     {
         if (submeshSize == 0 || (uint)row >= (uint)areaSize || (uint)column >= (uint)areaSize)
         {
+            at = default;
             return null;
         }
 
-        return gridMeshes[row / submeshSize][column / submeshSize];
+        at = GridMeshLayout.Locate(row, column, submeshSize);
+        return gridMeshes[at.TileRow][at.TileColumn];
     }
 
     private Template DefaultTileTemplate()

@@ -5,7 +5,7 @@ using Kestrun.Engine.Ui;
 
 namespace Kestrun.Game.Presentation;
 
-/// <summary>A short line of text at the top of the screen that fades out after a few seconds.</summary>
+/// <summary>A short line of text on a dark band at the top of the screen that fades out after a few seconds.</summary>
 public sealed class MatchHint : Component
 {
     public const float ShowSeconds = 4f;
@@ -13,25 +13,35 @@ public sealed class MatchHint : Component
     public const float FadeSeconds = 0.8f;
 
     private UiText? text;
+    private UiCanvasGroup? group;
     private float left;
 
     public string Text => text?.Text ?? "";
 
+    /// <summary>How visible the line is now, 0 to 1.</summary>
+    public float Visibility => group?.Alpha ?? 0f;
+
     public static MatchHint Create(Scene scene, SceneObject canvas)
     {
         var hintObject = scene.CreateObject("Hint", canvas);
-        hintObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1400f, 60f));
-        var label = hintObject.AddComponent(new UiText { FontSize = 34, Alignment = TextAlign.MiddleCenter, Wrap = false });
-        label.Color = new Color32(255, 255, 255, 0);
+        hintObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1240f, 64f));
+        var group = hintObject.AddComponent<UiCanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        hintObject.AddComponent<UiImage>().Color = new Color32(16, 20, 30, 170);
+        var lineObject = scene.CreateObject("Line", hintObject);
+        lineObject.AddComponent<UiRect>().Stretch();
+        var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false });
+        line.Color = new Color32(240, 242, 246);
         var hint = hintObject.AddComponent<MatchHint>();
-        hint.text = label;
+        hint.text = line;
+        hint.group = group;
         return hint;
     }
 
     /// <summary>Shows the line for a few seconds.</summary>
     public void Show(string line)
     {
-        text ??= GetComponent<UiText>();
         if (text is null)
         {
             return;
@@ -55,10 +65,9 @@ public sealed class MatchHint : Component
 
     private void Apply()
     {
-        if (text is not null)
+        if (group is not null)
         {
-            var alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
-            text.Color = new Color32(255, 255, 255, (byte)(230 * alpha));
+            group.Alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
         }
     }
 }

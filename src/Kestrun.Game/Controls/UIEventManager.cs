@@ -13,6 +13,9 @@ public static class UIEventManager
     /// <summary>Raised with a button's code; every other code is dropped.</summary>
     public static event Action<int>? OnDirectionButtonClick;
 
+    /// <summary>Drops every listener; a new scene calls this before it builds.</summary>
+    public static void ResetClassState() => OnDirectionButtonClick = null;
+
     /// <summary>The entry of every direction button. Codes outside 0 to 5 are ignored.</summary>
     public static void ClickDirectionButton(int direction)
     {

@@ -33,6 +33,7 @@ public static class SingleMatchScene
         ArgumentNullException.ThrowIfNull(scene);
         SwipeManager.ResetClassState();
         JoystickDPad.ResetClassState();
+        UIEventManager.ResetClassState();
         var input = scene.Services.TryGet<InputState>();
         if (input is null)
         {

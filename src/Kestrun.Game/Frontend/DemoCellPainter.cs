@@ -10,6 +10,9 @@ public sealed class DemoCellPainter : Component
 {
     public const float RepaintInterval = 0.1f;
 
+    // One wait object serves every repaint: the routine then allocates nothing per frame.
+    private static readonly WaitForSeconds Interval = Wait.Seconds(RepaintInterval);
+
     protected override void Start()
     {
         if (GetComponent<MeshRenderer>()?.Mesh is not { } mesh)
@@ -32,7 +35,7 @@ public sealed class DemoCellPainter : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(RepaintInterval);
+            yield return Interval;
             Paint(mesh, Random.Range(0, DemoScene.GridSize), Random.Range(0, DemoScene.GridSize));
         }
     }

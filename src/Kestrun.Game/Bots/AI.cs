@@ -42,9 +42,6 @@ public class AI : Unit
     /// <summary>Scratch list of the bot's territory cells, reused across return-cell choices.</summary>
     public readonly List<GridPosition> basePointPositions = [];
 
-    /// <summary>Where the bot's base can be; lets the return-cell choice scan a small rectangle.</summary>
-    private TerritoryBounds territory;
-
     /// <summary>Scan the whole grid for the return cell: the plain form the rectangle must match.</summary>
     internal bool UseFullScan { get; set; }
 
@@ -78,7 +75,6 @@ public class AI : Unit
 
         targetPosition = default;
         unitType = UnitType.AI;
-        territory.Forget();
 
         var a = Random.Range(0, 250);
         hasAddon2 = a > 246;
@@ -124,7 +120,6 @@ public class AI : Unit
         }
 
         var grid = manager.GridCells;
-        territory.Include(gridPosition);
         // The search has no side effects and only finds the human player's trail, so a calm bot, or
         // any bot while no human player is in play, skips it.
         if (locked != TargetType.Enemy && isAggressive && Values.instance is { playerId: >= 0 } && CheckAround(out var trail))
@@ -214,18 +209,15 @@ public class AI : Unit
         }
 
         var grid = manager.GridCells;
-        if (UseFullScan || !territory.Known)
+        if (UseFullScan)
         {
             CollectBaseCells(grid, 0, grid.Length - 1, 0, grid.Length - 1);
-            if (!UseFullScan)
-            {
-                territory = TerritoryBounds.Measure(grid, id);
-            }
         }
-        else
+        else if (manager.Census.TryGetExtent(id, out var firstRow, out var lastRow, out var firstColumn, out var lastColumn))
         {
-            // Row by row inside the rectangle: the same cells in the same order as the whole grid.
-            CollectBaseCells(grid, territory.MinX, territory.MaxX, territory.MinY, territory.MaxY);
+            // Every cell of the bot lies in its census rectangle: walking that rectangle row by row
+            // finds the same cells in the same order as the walk over the whole grid.
+            CollectBaseCells(grid, firstRow, lastRow, firstColumn, lastColumn);
         }
 
         if (basePointPositions.Count == 0)

@@ -10,26 +10,47 @@ namespace Kestrun.Game.World;
 public sealed class GridCell
 {
     private readonly GameTime? clock;
+    private readonly GridCensus? census;
 
     public GridPosition position;
 
+    private bool colored;
+
     /// <summary>True once the grid mesh shows the current status; every status change clears it.</summary>
-    public bool isColored;
+    public bool isColored
+    {
+        get => colored;
+        set
+        {
+            if (value != colored)
+            {
+                colored = value;
+                census?.ColoredChanged(position, value);
+            }
+        }
+    }
 
     /// <summary>Real seconds since start at the last status change; 0 after a reset.</summary>
     public float timestamp;
 
-    public int cellStatus = World.CellStatus.Empty;
+    /// <summary>Current status; written only through <see cref="CellStatus"/> and the manager's direct writes.</summary>
+    public int cellStatus { get; private set; } = World.CellStatus.Empty;
 
-    public int previousCellStatus = World.CellStatus.Empty;
+    public int previousCellStatus { get; private set; } = World.CellStatus.Empty;
 
-    public int ownerId = -1;
+    /// <summary>Current owner; written only through <see cref="OwnerId"/> and the status writes.</summary>
+    public int ownerId { get; private set; } = -1;
 
     /// <summary>Pending status changes in arrival order; the world manager resolves them once per frame.</summary>
     public readonly List<int> statusActions = new(4);
 
     /// <param name="clock">The clock whose real time stamps status changes; without one they read 0.</param>
-    public GridCell(GameTime? clock = null) => this.clock = clock;
+    /// <param name="census">The grid's census, told of every status and owner change; none for a lone cell.</param>
+    public GridCell(GameTime? clock = null, GridCensus? census = null)
+    {
+        this.clock = clock;
+        this.census = census;
+    }
 
     /// <summary>
     /// Storing a status records the time, clears <see cref="isColored"/>, keeps the old status as the
@@ -44,11 +65,11 @@ public sealed class GridCell
             Touch(value);
             if (World.CellStatus.IsBase(value))
             {
-                ownerId = value % 100;
+                SetOwner(value % 100);
             }
             else if (value is World.CellStatus.Empty or World.CellStatus.Border)
             {
-                ownerId = -1;
+                SetOwner(-1);
             }
         }
     }
@@ -59,21 +80,21 @@ public sealed class GridCell
     public int OwnerId
     {
         get => ownerId;
-        set => ownerId = value;
+        set => SetOwner(value);
     }
 
     /// <summary>The direct write of the world manager: empty, owner -1, with the setter's bookkeeping.</summary>
     public void MakeEmpty()
     {
         Touch(World.CellStatus.Empty);
-        ownerId = -1;
+        SetOwner(-1);
     }
 
     /// <summary>The direct write of the world manager for the border ring.</summary>
     public void MakeBorder()
     {
         Touch(World.CellStatus.Border);
-        ownerId = -1;
+        SetOwner(-1);
     }
 
     public void ResetCell()
@@ -82,7 +103,7 @@ public sealed class GridCell
         previousCellStatus = World.CellStatus.Empty;
         isColored = false;
         timestamp = 0f;
-        ownerId = -1;
+        SetOwner(-1);
         statusActions.Clear();
         position = default;
     }
@@ -93,5 +114,15 @@ public sealed class GridCell
         isColored = false;
         previousCellStatus = cellStatus;
         cellStatus = value;
+        census?.StatusWritten(position, value);
+    }
+
+    private void SetOwner(int value)
+    {
+        if (value != ownerId)
+        {
+            census?.OwnerChanged(ownerId, value);
+            ownerId = value;
+        }
     }
 }

@@ -44,11 +44,18 @@ public sealed partial class GridManager
             return;
         }
 
+        // Every cell of p lies in p's census rectangle, so walking it finds the same bounding box.
+        int firstRow = 0, lastRow = areaSize - 1, firstColumn = 0, lastColumn = areaSize - 1;
+        if (!UseFullScan && !Census.TryGetExtent(p, out firstRow, out lastRow, out firstColumn, out lastColumn))
+        {
+            return;
+        }
+
         int minRow = int.MaxValue, maxRow = -1, minColumn = int.MaxValue, maxColumn = -1;
-        for (var x = 0; x < areaSize; x++)
+        for (var x = firstRow; x <= lastRow; x++)
         {
             var row = gridCells[x];
-            for (var y = 0; y < areaSize; y++)
+            for (var y = firstColumn; y <= lastColumn; y++)
             {
                 if (row[y].cellStatus % 100 == p)
                 {
@@ -62,8 +69,11 @@ public sealed partial class GridManager
 
         if (maxRow < 0)
         {
+            Census.ForgetExtent(p);
             return;
         }
+
+        Census.SetExtent(p, minRow, maxRow, minColumn, maxColumn);
 
         var rows = maxRow - minRow + 3;
         var columns = maxColumn - minColumn + 3;

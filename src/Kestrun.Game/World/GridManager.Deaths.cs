@@ -60,7 +60,7 @@ public sealed partial class GridManager
                 }
                 else if (cell.ownerId == id)
                 {
-                    cell.ownerId = -1;
+                    cell.OwnerId = -1;
                 }
 
                 var actions = cell.statusActions;
@@ -73,6 +73,8 @@ public sealed partial class GridManager
                 }
             }
         }
+
+        Census.ForgetExtent(id);
     }
 
     private void RemoveUnit(int id, Unit unit)

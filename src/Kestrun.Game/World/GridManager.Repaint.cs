@@ -1,3 +1,5 @@
+using Kestrun.Game.Presentation;
+
 namespace Kestrun.Game.World;
 
 public sealed partial class GridManager
@@ -37,34 +39,71 @@ public sealed partial class GridManager
             c1 += 3;
         }
 
-        var values = Values;
+        var mesh = gridMeshHandler;
+        if (UseFullScan)
+        {
+            for (var r = r0; r <= r1; r++)
+            {
+                var row = gridCells[r];
+                for (var c = c0; c <= c1; c++)
+                {
+                    if (!row[c].isColored)
+                    {
+                        Paint(mesh, r, c, row[c]);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        // The census marks the cells not coloured; visiting only those, row by row and column by
+        // column, paints the same cells in the same order as the walk over the window.
         for (var r = r0; r <= r1; r++)
         {
             var row = gridCells[r];
-            for (var c = c0; c <= c1; c++)
+            var bits = Census.UncoloredRow(r);
+            for (var w = c0 >> 6; w <= c1 >> 6; w++)
             {
-                var cell = row[c];
-                if (cell.isColored)
+                var word = bits[w];
+                if (w == c0 >> 6)
                 {
-                    continue;
+                    word &= ulong.MaxValue << (c0 & 63);
                 }
 
-                var status = cell.cellStatus;
-                if (status == CellStatus.Empty)
+                if (w == c1 >> 6 && (c1 & 63) < 63)
                 {
-                    gridMeshHandler.ChangeGridColor(r, c, colorStandard, 0, cell.timestamp);
-                }
-                else if (CellStatus.IsBase(status))
-                {
-                    gridMeshHandler.ChangeGridColor(r, c, values.GetColor(status % 100), 1, cell.timestamp);
-                }
-                else if (CellStatus.IsTrail(status))
-                {
-                    gridMeshHandler.ChangeGridColor(r, c, values.GetColor_Var(status % 100), 2, cell.timestamp);
+                    word &= (1UL << ((c1 & 63) + 1)) - 1;
                 }
 
-                cell.isColored = true;
+                while (word != 0)
+                {
+                    var c = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    Paint(mesh, r, c, row[c]);
+                }
             }
         }
+    }
+
+    /// <summary>Paints one not-coloured cell by its status and marks it coloured.</summary>
+    private void Paint(GridMeshHandler mesh, int r, int c, GridCell cell)
+    {
+        var values = Values;
+        var status = cell.cellStatus;
+        if (status == CellStatus.Empty)
+        {
+            mesh.ChangeGridColor(r, c, colorStandard, 0, cell.timestamp);
+        }
+        else if (CellStatus.IsBase(status))
+        {
+            mesh.ChangeGridColor(r, c, values.GetColor(status % 100), 1, cell.timestamp);
+        }
+        else if (CellStatus.IsTrail(status))
+        {
+            mesh.ChangeGridColor(r, c, values.GetColor_Var(status % 100), 2, cell.timestamp);
+        }
+
+        cell.isColored = true;
     }
 }

@@ -16,7 +16,10 @@ public sealed partial class GridManager
 
     private int pendingCount;
 
-    /// <summary>Visit every cell of the grid in spiral order, the plain form the fast one must match.</summary>
+    /// <summary>
+    /// The plain forms the fast ones must match: the resolver visits every cell in spiral order, and
+    /// the capture's bounding box and the scores walk every cell instead of reading the census.
+    /// </summary>
     internal bool UseFullScan { get; set; }
 
     /// <summary>The cells in the order the resolver visits them: ring by ring from the outside.</summary>

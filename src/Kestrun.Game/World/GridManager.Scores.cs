@@ -14,16 +14,27 @@ public sealed partial class GridManager
     {
         scores.Clear();
         Array.Clear(userScores);
-        for (var x = 0; x < areaSize; x++)
+        if (UseFullScan)
         {
-            var row = gridCells[x];
-            for (var y = 0; y < areaSize; y++)
+            for (var x = 0; x < areaSize; x++)
             {
-                var owner = row[y].ownerId;
-                if (owner >= 1 && owner <= userScores.Length)
+                var row = gridCells[x];
+                for (var y = 0; y < areaSize; y++)
                 {
-                    userScores[owner - 1]++;
+                    var owner = row[y].ownerId;
+                    if (owner >= 1 && owner <= userScores.Length)
+                    {
+                        userScores[owner - 1]++;
+                    }
                 }
+            }
+        }
+        else
+        {
+            // The cells keep the census counts up to date: the same numbers without the walk.
+            for (var i = 0; i < userScores.Length; i++)
+            {
+                userScores[i] = Census.Owned(i + 1);
             }
         }
 

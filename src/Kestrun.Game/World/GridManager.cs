@@ -39,6 +39,9 @@ public sealed partial class GridManager : Component
 
     public GridCell[][] gridCells = [];
 
+    /// <summary>Owned-cell counts and status rectangles of every id, kept by the cells themselves.</summary>
+    public GridCensus Census { get; private set; } = new(0);
+
     /// <summary>Slot p − 1 holds the unit of player id p; null until the manager was first active.</summary>
     public Unit?[]? units;
 
@@ -189,6 +192,7 @@ public sealed partial class GridManager : Component
         instance = this;
         areaSize = Values.AreaSize;
         gridMeshHandler?.CreateGridMeshes(Values.AreaSize);
+        Census = new GridCensus(areaSize);
         gridCells = CreateNewGrid(areaSize);
         BuildResolutionOrder();
     }
@@ -237,7 +241,7 @@ public sealed partial class GridManager : Component
             cells[x] = new GridCell[size];
             for (var y = 0; y < size; y++)
             {
-                var cell = new GridCell(Time) { position = new GridPosition(x, y) };
+                var cell = new GridCell(Time, Census) { position = new GridPosition(x, y) };
                 cells[x][y] = cell;
                 if (IsOnRing(x, y, size))
                 {
@@ -268,6 +272,7 @@ public sealed partial class GridManager : Component
         }
 
         ClearPending();
+        Census.ForgetAllExtents();
     }
 
     private void FillUnitPool()

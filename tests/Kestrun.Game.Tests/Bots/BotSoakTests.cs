@@ -48,8 +48,9 @@ public class BotSoakTests
     }
 
     /// <summary>
-    /// The return-cell choice scans only the bot's territory rectangle and the resolver visits only the
-    /// cells with actions; both must give exactly what the whole-grid scans give, frame by frame.
+    /// The return-cell choice scans only the bot's territory rectangle; the resolver visits only the
+    /// cells with actions; the capture's bounding box, the scores and the repaint read the census.
+    /// Each must give exactly what its walk over the whole grid gives, frame by frame.
     /// </summary>
     [Theory]
     [InlineData(31, false)]
@@ -92,12 +93,17 @@ public class BotSoakTests
         var hash = 14695981039346656037UL;
         void Mix(long value) => hash = (hash ^ (ulong)value) * 1099511628211UL;
 
+        var mesh = match.World.GridMeshHandler;
         foreach (var row in match.Manager.GridCells)
         {
             foreach (var cell in row)
             {
                 Mix(cell.cellStatus);
                 Mix(cell.ownerId);
+                Mix(cell.isColored ? 1 : 0);
+                var colour = mesh.GetGridColor(cell.position.x, cell.position.y);
+                Mix((colour.R << 24) | (colour.G << 16) | (colour.B << 8) | colour.A);
+                Mix(mesh.GetGridKind(cell.position.x, cell.position.y));
                 foreach (var action in cell.statusActions)
                 {
                     Mix(action);
@@ -124,6 +130,12 @@ public class BotSoakTests
             }
         }
 
+        foreach (var score in match.Manager.userScores)
+        {
+            Mix(score);
+        }
+
+        Mix(mesh.ColorChangeCount);
         Mix(match.Captures);
         Mix(match.Deaths);
         Mix(match.Kills);

@@ -10,6 +10,7 @@ public sealed class WorldInvariants
 {
     private readonly HashSet<Unit> seen = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Kestrun.Engine.Scenes.SceneObject> pooled = [];
+    private readonly int[] ownedBy = new int[CellStatus.MaxPlayerIdExclusive];
 
     public string? Check(GridManager manager)
     {
@@ -54,6 +55,7 @@ public sealed class WorldInvariants
         }
 
         var owned = 0;
+        Array.Clear(ownedBy);
         for (var x = 0; x < area; x++)
         {
             for (var y = 0; y < area; y++)
@@ -90,6 +92,12 @@ public sealed class WorldInvariants
                     }
 
                     owned++;
+                    ownedBy[owner]++;
+                }
+
+                if (s % 100 is var p and >= 1 && (!manager.Census.TryGetExtent(p, out var r0, out var r1, out var c0, out var c1) || x < r0 || x > r1 || y < c0 || y > c1))
+                {
+                    return $"cell ({x}, {y}) of {p} lies outside the census rectangle of {p}";
                 }
 
                 var actions = cell.statusActions;
@@ -101,6 +109,14 @@ public sealed class WorldInvariants
                         return $"cell ({x}, {y}) keeps the action {a} of a player not in play";
                     }
                 }
+            }
+        }
+
+        for (var id = 1; id < ownedBy.Length; id++)
+        {
+            if (manager.Census.Owned(id) != ownedBy[id])
+            {
+                return $"the census counts {manager.Census.Owned(id)} cells of {id}, the grid {ownedBy[id]}";
             }
         }
 

@@ -139,6 +139,42 @@ public sealed class SingleMatchSceneTests
     }
 
     [Fact]
+    public void DraggingOffThePadKeepsControlUntilRelease()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        var pad = m.Director.RightPad;
+        var center = pad.centerPos;
+        var changes = new List<DPadDirection>();
+        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        // Press the up arm, then drag far to the left, off the pad: the pad still follows the pointer.
+        var from = center + new Vector2(0f, -70f);
+        var to = center + new Vector2(-400f, 0f);
+        m.Script.MouseDown(from);
+        for (var step = 1; step <= 6; step++)
+        {
+            m.Script.MoveMouse(Vector2.Lerp(from, to, step / 6f));
+        }
+
+        Assert.Equal(DPadDirection.Left, pad.direction);
+        m.Script.MouseUp(to);
+        Assert.Equal(DPadDirection.Up, changes[0]);
+        Assert.Equal([DPadDirection.Left, DPadDirection.None], changes.TakeLast(2));
+    }
+
+    [Fact]
+    public void AMouseMerelyPassingOverThePadDoesNotSteer()
+    {
+        var m = new Match();
+        m.UntilPlaying();
+        var center = m.Director.RightPad.centerPos;
+        var changes = new List<DPadDirection>();
+        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        m.Script.MoveMouse(center + new Vector2(0f, -200f)).MoveMouse(center + new Vector2(0f, -70f)).MoveMouse(center + new Vector2(70f, 0f));
+        Assert.Empty(changes);
+    }
+
+    [Fact]
     public void DirectionButtonsReachThePlayerWhateverTheController()
     {
         var m = new Match(stored: ControllerType.Swipe);

@@ -22,7 +22,8 @@ public class WorldFrameBenchmarks
     {
         var (area, players) = World == "100x100/12" ? (100, 12) : (400, 99);
         match = BotMatch.Start(BotMatch.ShippedTuning(area, players), seed: 11);
-        match.RunFrames(1800);
+        // Ten minutes of play: past the opening, and long enough for the JIT to settle on the hot paths.
+        match.RunFrames(36_000);
     }
 
     [Benchmark]

@@ -96,7 +96,7 @@ public sealed class Routine
             }
         }
 
-        IsRunning = false;
+        // Finished: the scheduler's Stop marks it stopped and takes it off the running list.
         return false;
     }
 }

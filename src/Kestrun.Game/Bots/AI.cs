@@ -42,7 +42,7 @@ public class AI : Unit
     /// <summary>Scratch list of the bot's territory cells, reused across return-cell choices.</summary>
     public readonly List<GridPosition> basePointPositions = [];
 
-    /// <summary>Scan the whole grid for the return cell: the plain form the rectangle must match.</summary>
+    /// <summary>Scan the whole grid for the return cell: the plain form the walk of the census rectangle must match.</summary>
     internal bool UseFullScan { get; set; }
 
     /// <summary>What the bot is heading for.</summary>

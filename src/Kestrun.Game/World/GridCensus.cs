@@ -63,7 +63,7 @@ public sealed class GridCensus
     }
 
     /// <summary>Replaces the rectangle of an id by its cells' exact bounding box, just measured.</summary>
-    public void SetExtent(int id, int firstRow, int lastRow, int firstColumn, int lastColumn)
+    internal void SetExtent(int id, int firstRow, int lastRow, int firstColumn, int lastColumn)
     {
         if (id is >= 1 and < Ids)
         {
@@ -72,7 +72,7 @@ public sealed class GridCensus
     }
 
     /// <summary>The id has no status on the grid any more (its cells were cleaned up).</summary>
-    public void ForgetExtent(int id)
+    internal void ForgetExtent(int id)
     {
         if (id is >= 1 and < Ids)
         {
@@ -80,7 +80,7 @@ public sealed class GridCensus
         }
     }
 
-    public void ForgetAllExtents()
+    internal void ForgetAllExtents()
     {
         for (var id = 0; id < Ids; id++)
         {

@@ -21,6 +21,8 @@ public class BotSoakTests
         var match = BotMatch.Start(BotMatch.ShippedTuning(), seed, log: log);
         var human = withHuman ? new ScriptedHuman(match.Manager, seed) : null;
         var invariants = new WorldInvariants();
+        var slots = match.Manager.Units.Length;
+        var componentsAtStart = match.Host.Scene.Components.Count;
         for (var frame = 0; frame < Frames; frame++)
         {
             human?.BeforeFrame();
@@ -32,6 +34,9 @@ public class BotSoakTests
         }
 
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        // Nothing piles up over a long run: finished routines leave the scheduler, ghosts their scene.
+        Assert.InRange(match.Host.Scene.Routines.Count, 1, (2 * slots) + 4);
+        Assert.InRange(match.Host.Scene.Components.Count, componentsAtStart, componentsAtStart + (10 * slots));
         // The bots really played: they captured, died and came back.
         Assert.True(match.Captures > 100 && match.Deaths > 0, $"{match.Captures} captures, {match.Deaths} deaths");
         Assert.True(match.Manager.Units.Count(u => u is AI) >= 5, "most bots are in play again");

@@ -21,7 +21,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D whiteTexture;
     private readonly ILog log;
     private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshLayerCache ground;
     private Material material;
+    private Matrix4x4 worldToScreen;
 
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
@@ -29,24 +31,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.text = text;
         this.log = log;
         meshes = new GpuMeshCache(log);
+        ground = new MeshLayerCache(log, DrawLayerMesh);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    /// <summary>Draws every visible renderer as the camera sees it in the viewport (pixels, y down).</summary>
-    public void Draw(RenderWorld world, Camera camera, RectF viewport)
+    /// <summary>
+    /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
+    /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
+    /// meshes at the bottom of the draw order between frames; only the window's own frames may use it.
+    /// </summary>
+    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround)
     {
         // Meshes may be wound either way, and the y flip reverses every winding.
         Rlgl.DisableBackfaceCulling();
         var pixelsPerUnit = camera.PixelsPerUnit(viewport);
         var center = camera.Center;
-        var worldToScreen = new Matrix4x4(
+        worldToScreen = new Matrix4x4(
             pixelsPerUnit, 0, 0, 0,
             0, -pixelsPerUnit, 0, 0,
             0, 0, 0, 0,
             viewport.Center.X - (center.X * pixelsPerUnit), viewport.Center.Y + (center.Y * pixelsPerUnit), PlaneDepth, 1);
 
-        foreach (var renderer in world.GetDrawOrder())
+        var order = world.GetDrawOrder();
+        var cached = cacheGround ? ground.Prepare(order, worldToScreen, viewport, background, textures, meshes) : 0;
+        Raylib.ClearBackground(ToColor(background));
+        if (cached > 0)
+        {
+            ground.Present();
+        }
+
+        foreach (var renderer in order[cached..])
         {
             if (!renderer.Visible || renderer.Opacity <= 0f)
             {
@@ -58,7 +73,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 switch (renderer)
                 {
                     case MeshRenderer meshRenderer:
-                        DrawMesh(meshRenderer, worldToScreen);
+                        DrawMesh(meshRenderer);
                         break;
                     case SpriteRenderer sprite:
                         DrawSprite(sprite, camera, viewport);
@@ -70,11 +85,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             catch (Exception ex)
             {
-                // One broken renderer must not blank the frame; it is reported once, not every frame.
-                if (failed.Add(renderer))
-                {
-                    log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
-                }
+                ReportFailure(renderer, ex);
             }
         }
 
@@ -86,13 +97,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        ground.Dispose();
         meshes.Dispose();
         // UnloadMaterial also unloads its textures; the borrowed ones belong to the texture cache.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
         Raylib.UnloadMaterial(material);
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 worldToScreen)
+    /// <summary>One broken renderer must not blank the frame; it is reported once, not every frame.</summary>
+    private void ReportFailure(Renderer renderer, Exception ex)
+    {
+        if (failed.Add(renderer))
+        {
+            log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
+        }
+    }
+
+    private void DrawLayerMesh(MeshRenderer renderer)
+    {
+        try
+        {
+            DrawMesh(renderer);
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(renderer, ex);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
     {
         if (renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, out var gpu))
         {

@@ -8,24 +8,25 @@ using EngineMesh = Kestrun.Engine.Rendering.Mesh;
 namespace Kestrun.Desktop.Rendering;
 
 /// <summary>
-/// Keeps the meshes at the bottom of the draw order (the ground layer, such as the grid's tiles) drawn
-/// in a render texture while the view holds still. Each frame only the pixels of meshes whose colours
-/// or texture coordinates changed are drawn again there, and the texture is copied to the screen.
+/// Keeps the background and the meshes at the bottom of the draw order (the ground layer, such as the
+/// grid's tiles) drawn in a render texture while the view holds still. Each frame only the pixels of
+/// meshes whose colours or texture coordinates changed are drawn again there, and the texture is
+/// copied to the screen in place of clearing it.
 /// </summary>
 /// <remarks>
-/// Drawing every tile of a large grid costs far more on a software renderer than drawing the few that
-/// changed. The pixels are the same as drawing the layer straight to the screen: a redrawn region is
-/// cleared to the background and every mesh that can reach into it is drawn again in order, clipped to
-/// it. While the view or the layer changes from frame to frame the layer is drawn straight to the
-/// screen as before.
+/// A software renderer spends most of a frame on the grid's ten thousand quads, of which only a few
+/// tiles change from one frame to the next. The pixels are the ones drawing straight to the screen
+/// gives: a redrawn region is cleared to the background and every mesh that can reach into it is drawn
+/// again in order, clipped to it. While the view or the layer changes, or most of it changes colour,
+/// the layer is drawn straight to the screen, which is cheaper than drawing it and copying it.
 /// </remarks>
 internal sealed class MeshLayerCache : IDisposable
 {
     private readonly ILog log;
     private readonly Action<MeshRenderer> drawMesh;
+    private readonly List<PixelRect> redrawn = [];
     private List<LayerMesh> layer = [];
     private List<LayerMesh> incoming = [];
-    private readonly List<PixelRect> redrawn = [];
     private RenderTexture2D target;
     private bool hasTarget;
     private bool targetFailed;
@@ -33,9 +34,8 @@ internal sealed class MeshLayerCache : IDisposable
     private Matrix4x4 view;
     private RectF viewport;
     private Color32 background;
-    private PixelRect layerBounds;
 
-    /// <param name="log">Where a render target that cannot be made is reported.</param>
+    /// <param name="log">Where a render texture that cannot be made is reported.</param>
     /// <param name="drawMesh">Draws one mesh renderer with the frame's transform into the current target.</param>
     public MeshLayerCache(ILog log, Action<MeshRenderer> drawMesh)
     {
@@ -44,9 +44,10 @@ internal sealed class MeshLayerCache : IDisposable
     }
 
     /// <summary>
-    /// Brings the cached layer up to date, before the frame is cleared. Returns how many renderers at
-    /// the start of <paramref name="order"/> the cache stands for (draw them with <see cref="Present"/>),
-    /// or 0 when this frame must draw them itself.
+    /// Brings the texture up to date; call before anything is drawn in the frame. Returns how many
+    /// renderers at the start of <paramref name="order"/> the texture stands for, to be drawn with
+    /// <see cref="Present"/> instead of clearing the frame, or 0 when the frame must clear and draw
+    /// them itself.
     /// </summary>
     public int Prepare(ReadOnlySpan<Renderer> order, Matrix4x4 worldToScreen, RectF frame, Color32 clearColor, TextureCache textures, GpuMeshCache meshes)
     {
@@ -59,9 +60,12 @@ internal sealed class MeshLayerCache : IDisposable
         view = worldToScreen;
         viewport = frame;
         background = clearColor;
-        if (layer.Count == 0 || !stillView || dirty < 0 || !TryEnsureTarget(frame))
+
+        // Refilling the texture costs a whole drawing of the layer and a copy, so it waits for a frame
+        // in which few meshes change; once filled, it pays while up to half of them change.
+        var pays = dirty >= 0 && (contentValid ? dirty * 2 <= layer.Count : dirty * 4 <= layer.Count);
+        if (layer.Count == 0 || !stillView || !pays || !TryEnsureTarget(frame))
         {
-            // A moving view would redraw the whole layer every frame anyway; drawing it straight is cheaper.
             contentValid = false;
             return 0;
         }
@@ -69,10 +73,9 @@ internal sealed class MeshLayerCache : IDisposable
         Raylib.BeginTextureMode(target);
         UseScreenRowOrder(frame);
         Rlgl.DisableBackfaceCulling();
-        if (!contentValid || dirty * 2 > layer.Count)
+        if (!contentValid)
         {
-            // With half the layer changed, clipping each region costs more than drawing everything once.
-            RedrawAll(measure: !contentValid);
+            RedrawAll();
         }
         else if (dirty > 0)
         {
@@ -83,19 +86,14 @@ internal sealed class MeshLayerCache : IDisposable
         return covered;
     }
 
-    /// <summary>Copies the cached layer onto the cleared frame; call only after <see cref="Prepare"/> returned more than 0.</summary>
+    /// <summary>Copies the texture over the whole frame; call only after <see cref="Prepare"/> returned more than 0.</summary>
     public void Present()
     {
-        if (layerBounds.IsEmpty)
-        {
-            return;
-        }
-
         // A copy, not a blend: the texture already holds the background blended with the meshes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var area = new Rectangle(layerBounds.Left, layerBounds.Top, layerBounds.Width, layerBounds.Height);
-        Raylib.DrawTexturePro(target.Texture, area, area, Vector2.Zero, 0f, Color.White);
+        var whole = new Rectangle(0, 0, target.Texture.Width, target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, whole, whole, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -109,7 +107,7 @@ internal sealed class MeshLayerCache : IDisposable
         }
     }
 
-    /// <summary>How many renderers from the start of the order are meshes (or draw nothing).</summary>
+    /// <summary>How many renderers from the start of the order are meshes or draw nothing.</summary>
     private static int LayerLength(ReadOnlySpan<Renderer> order)
     {
         var length = 0;
@@ -119,6 +117,21 @@ internal sealed class MeshLayerCache : IDisposable
         }
 
         return length;
+    }
+
+    /// <summary>
+    /// Projects screen row y onto texture row y. A render texture normally stores the bottom row first;
+    /// drawn that way, the rasteriser sees every triangle mirrored and rounds some blends one step apart
+    /// from the window. Stored top row first, the texture holds the window's very pixels.
+    /// </summary>
+    /// <remarks>The window's projection with bottom and top swapped, which negates y exactly.</remarks>
+    private static void UseScreenRowOrder(RectF frame)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, frame.Width, 0, frame.Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>The layer as it stands now, into <see cref="incoming"/>; also keeps its GPU copies from being evicted.</summary>
@@ -176,7 +189,7 @@ internal sealed class MeshLayerCache : IDisposable
             }
 
             mesh.Bounds = old.Bounds;
-            if (mesh.ColorVersion != old.ColorVersion || mesh.UvVersion != old.UvVersion)
+            if (mesh.Changed(old))
             {
                 dirty++;
             }
@@ -187,14 +200,9 @@ internal sealed class MeshLayerCache : IDisposable
 
     private bool TryEnsureTarget(RectF frame)
     {
-        if (targetFailed || frame.X != 0f || frame.Y != 0f)
-        {
-            return false;
-        }
-
         var width = (int)frame.Width;
         var height = (int)frame.Height;
-        if (width != frame.Width || height != frame.Height || width <= 0 || height <= 0)
+        if (targetFailed || frame.X != 0f || frame.Y != 0f || width != frame.Width || height != frame.Height || width <= 0 || height <= 0)
         {
             return false;
         }
@@ -210,7 +218,7 @@ internal sealed class MeshLayerCache : IDisposable
         if (!Raylib.IsRenderTextureValid(target))
         {
             targetFailed = true;
-            log.Warn("render", $"Cannot create a {width}x{height} render target for the ground layer; it is drawn straight each frame.");
+            log.Warn("render", $"Cannot create a {width}x{height} render texture for the ground layer; it is drawn straight every frame.");
             return false;
         }
 
@@ -220,18 +228,13 @@ internal sealed class MeshLayerCache : IDisposable
         return true;
     }
 
-    /// <param name="measure">Whether the view or the layer changed, so each mesh's pixels must be found again.</param>
-    private void RedrawAll(bool measure)
+    /// <summary>The background and the whole layer, after finding where each mesh lies on screen.</summary>
+    private void RedrawAll()
     {
         var meshes = CollectionsMarshal.AsSpan(layer);
-        if (measure)
+        for (var i = 0; i < meshes.Length; i++)
         {
-            layerBounds = PixelRect.Empty;
-            for (var i = 0; i < meshes.Length; i++)
-            {
-                meshes[i].Bounds = ScreenBounds(meshes[i], target.Texture.Width, target.Texture.Height);
-                layerBounds = layerBounds.Union(meshes[i].Bounds);
-            }
+            meshes[i].Bounds = ScreenBounds(meshes[i].Mesh, meshes[i].Model, target.Texture.Width, target.Texture.Height);
         }
 
         ClearToBackground();
@@ -252,7 +255,7 @@ internal sealed class MeshLayerCache : IDisposable
         for (var i = 0; i < meshes.Length; i++)
         {
             var region = meshes[i].Bounds;
-            if ((meshes[i].ColorVersion == before[i].ColorVersion && meshes[i].UvVersion == before[i].UvVersion) || region.IsEmpty || AlreadyRedrawn(region))
+            if (!meshes[i].Changed(before[i]) || region.IsEmpty || AlreadyRedrawn(region))
             {
                 continue;
             }
@@ -260,7 +263,7 @@ internal sealed class MeshLayerCache : IDisposable
             redrawn.Add(region);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableScissorTest();
-            // Rows are stored top first here (see UseScreenRowOrder), so the clip is not flipped.
+            // Rows are stored top first here (see UseScreenRowOrder), so the clip needs no flip.
             Rlgl.Scissor(region.Left, region.Top, region.Width, region.Height);
             ClearToBackground();
             foreach (var mesh in meshes)
@@ -289,38 +292,33 @@ internal sealed class MeshLayerCache : IDisposable
         return false;
     }
 
-    /// <summary>
-    /// Projects screen row y onto texture row y. A render texture normally stores the bottom row first;
-    /// drawn that way, the rasteriser would see every triangle mirrored and round some blends one step
-    /// apart from the window. Stored top row first, the texture holds the window's very pixels.
-    /// </summary>
-    /// <remarks>The window's projection with bottom and top swapped, which negates y exactly.</remarks>
-    private static void UseScreenRowOrder(RectF frame)
-    {
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, frame.Width, 0, frame.Height, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-    }
-
     private void ClearToBackground() => Raylib.ClearBackground(new Color(background.R, background.G, background.B, background.A));
 
-    /// <summary>The pixels the mesh can cover on screen, from its vertices through its transform and the view.</summary>
-    private PixelRect ScreenBounds(in LayerMesh mesh, int width, int height)
+    /// <summary>The pixels the mesh can cover on screen: its vertices' bounds carried through its transform and the view.</summary>
+    /// <remarks>The corners of the local bounds enclose every vertex under any affine transform, so four points suffice.</remarks>
+    private PixelRect ScreenBounds(EngineMesh mesh, Matrix3x2 model, int width, int height)
     {
-        var positions = mesh.Mesh.Positions;
+        var positions = mesh.Positions;
         if (positions.Length == 0)
         {
             return PixelRect.Empty;
         }
 
-        var model = mesh.Model;
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
+        var localMin = new Vector2(float.PositiveInfinity);
+        var localMax = new Vector2(float.NegativeInfinity);
         foreach (var position in positions)
         {
-            var world = Vector2.Transform(new Vector2(position.X, position.Y), model);
+            var point = new Vector2(position.X, position.Y);
+            localMin = Vector2.Min(localMin, point);
+            localMax = Vector2.Max(localMax, point);
+        }
+
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        Span<Vector2> corners = [localMin, new(localMax.X, localMin.Y), new(localMin.X, localMax.Y), localMax];
+        foreach (var corner in corners)
+        {
+            var world = Vector2.Transform(corner, model);
             var screen = new Vector2(
                 (world.X * view.M11) + (world.Y * view.M21) + view.M41,
                 (world.X * view.M12) + (world.Y * view.M22) + view.M42);
@@ -356,5 +354,7 @@ internal sealed class MeshLayerCache : IDisposable
             && TextureVersion == other.TextureVersion
             && Filtered == other.Filtered
             && GeometryVersion == other.GeometryVersion;
+
+        public readonly bool Changed(in LayerMesh before) => ColorVersion != before.ColorVersion || UvVersion != before.UvVersion;
     }
 }

@@ -15,6 +15,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Between raylib's default near (0) and far (1) planes; depth testing is off anyway.</summary>
     private const float PlaneDepth = -0.5f;
 
+    /// <summary>
+    /// Mesh vertices sent between two flushes, about a tenth of a 100 × 100 grid: a software renderer
+    /// then rasterises the first tiles while the next are being prepared.
+    /// </summary>
+    private const int FlushEveryVertices = 6000;
+
     private readonly GpuMeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
@@ -24,6 +30,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshLayerCache ground;
     private Material material;
     private Matrix4x4 worldToScreen;
+    private int verticesSinceFlush;
 
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
@@ -39,7 +46,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
     /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
-    /// meshes at the bottom of the draw order between frames; only the window's own frames may use it.
+    /// meshes at the bottom of the draw order between frames (<see cref="MeshLayerCache"/>); only the
+    /// window's own frames may use it.
     /// </summary>
     public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround)
     {
@@ -53,12 +61,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             0, 0, 0, 0,
             viewport.Center.X - (center.X * pixelsPerUnit), viewport.Center.Y + (center.Y * pixelsPerUnit), PlaneDepth, 1);
 
+        verticesSinceFlush = 0;
         var order = world.GetDrawOrder();
         var cached = cacheGround ? ground.Prepare(order, worldToScreen, viewport, background, textures, meshes) : 0;
-        Raylib.ClearBackground(ToColor(background));
         if (cached > 0)
         {
             ground.Present();
+        }
+        else
+        {
+            Raylib.ClearBackground(ToColor(background));
         }
 
         foreach (var renderer in order[cached..])
@@ -145,6 +157,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * worldToScreen));
+        verticesSinceFlush += gpu.VertexCount;
+        if (verticesSinceFlush >= FlushEveryVertices)
+        {
+            verticesSinceFlush = 0;
+            GpuFlush.Now();
+        }
     }
 
     private void DrawSprite(SpriteRenderer sprite, Camera camera, RectF viewport)

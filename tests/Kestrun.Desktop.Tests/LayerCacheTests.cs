@@ -12,6 +12,7 @@ public sealed class LayerCacheTests
     [Theory]
     [InlineData(57)] // soon after the opening fade, when the texture is filled whole
     [InlineData(240)] // seconds later, after many tiles were drawn again in place
+    [InlineData(400)] // later, after tiles left the layer under the still view
     public void Kept_ground_layer_shows_the_pixels_of_drawing_it_every_frame(int frames)
     {
         var kept = Screenshot(frames, "on");

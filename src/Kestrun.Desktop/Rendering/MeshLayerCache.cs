@@ -24,7 +24,9 @@ internal sealed class MeshLayerCache : IDisposable
 {
     private readonly ILog log;
     private readonly Action<MeshRenderer> drawMesh;
+    private readonly List<PixelRect> changed = [];
     private readonly List<PixelRect> redrawn = [];
+    private readonly Dictionary<MeshRenderer, int> drawnIndex = new(ReferenceEqualityComparer.Instance);
     private List<LayerMesh> layer = [];
     private List<LayerMesh> incoming = [];
     private RenderTexture2D target;
@@ -53,18 +55,17 @@ internal sealed class MeshLayerCache : IDisposable
     {
         var covered = LayerLength(order);
         Snapshot(order[..covered], textures, meshes);
-        var dirty = CountDirty();
         var stillView = worldToScreen == view && frame == viewport && clearColor == background;
+        var comparable = stillView && FindChangedRegions((int)frame.Width, (int)frame.Height);
         (layer, incoming) = (incoming, layer);
-        var previous = incoming;
         view = worldToScreen;
         viewport = frame;
         background = clearColor;
 
         // Refilling the texture costs a whole drawing of the layer and a copy, so it waits for a frame
-        // in which few meshes change; once filled, it pays while up to half of them change.
-        var pays = dirty >= 0 && (contentValid ? dirty * 2 <= layer.Count : dirty * 4 <= layer.Count);
-        if (layer.Count == 0 || !stillView || !pays || !TryEnsureTarget(frame))
+        // in which little changes; once filled, it pays while up to about half of the layer changes.
+        var pays = comparable && (contentValid ? changed.Count * 2 <= layer.Count : changed.Count * 4 <= layer.Count);
+        if (layer.Count == 0 || !pays || !TryEnsureTarget(frame))
         {
             contentValid = false;
             return 0;
@@ -77,9 +78,9 @@ internal sealed class MeshLayerCache : IDisposable
         {
             RedrawAll();
         }
-        else if (dirty > 0)
+        else if (changed.Count > 0)
         {
-            RedrawChanged(previous);
+            RedrawChanged();
         }
 
         Raylib.EndTextureMode();
@@ -168,34 +169,75 @@ internal sealed class MeshLayerCache : IDisposable
         }
     }
 
-    /// <summary>Meshes of the incoming layer whose colours or texture coordinates changed; -1 when the layer itself changed.</summary>
-    private int CountDirty()
+    /// <summary>
+    /// Compares the incoming layer with the one drawn: the pixels of meshes that changed colour, and
+    /// the old and new pixels of meshes that appeared, went, moved or changed otherwise, go into
+    /// <see cref="changed"/>. False when meshes swapped places in the order, which only a whole redraw
+    /// puts right. Needs the view unchanged, as it reuses the drawn meshes' bounds.
+    /// </summary>
+    private bool FindChangedRegions(int width, int height)
     {
-        if (incoming.Count != layer.Count)
+        changed.Clear();
+        drawnIndex.Clear();
+        var before = CollectionsMarshal.AsSpan(layer);
+        for (var i = 0; i < before.Length; i++)
         {
-            return -1;
+            drawnIndex[before[i].Renderer] = i;
         }
 
-        var dirty = 0;
         var now = CollectionsMarshal.AsSpan(incoming);
-        var before = CollectionsMarshal.AsSpan(layer);
+        var next = 0;
         for (var i = 0; i < now.Length; i++)
         {
             ref var mesh = ref now[i];
-            ref readonly var old = ref before[i];
-            if (!mesh.SameShapeAs(old))
+            if (!drawnIndex.TryGetValue(mesh.Renderer, out var at))
             {
-                return -1;
+                mesh.Bounds = ScreenBounds(mesh.Mesh, mesh.Model, width, height);
+                AddChanged(mesh.Bounds);
+                continue;
             }
 
-            mesh.Bounds = old.Bounds;
-            if (mesh.Changed(old))
+            if (at < next)
             {
-                dirty++;
+                return false;
+            }
+
+            for (; next < at; next++)
+            {
+                AddChanged(before[next].Bounds);
+            }
+
+            ref readonly var old = ref before[next++];
+            if (!mesh.SameShapeAs(old))
+            {
+                mesh.Bounds = ScreenBounds(mesh.Mesh, mesh.Model, width, height);
+                AddChanged(old.Bounds);
+                AddChanged(mesh.Bounds);
+            }
+            else
+            {
+                mesh.Bounds = old.Bounds;
+                if (mesh.Changed(old))
+                {
+                    AddChanged(mesh.Bounds);
+                }
             }
         }
 
-        return dirty;
+        for (; next < before.Length; next++)
+        {
+            AddChanged(before[next].Bounds);
+        }
+
+        return true;
+    }
+
+    private void AddChanged(PixelRect region)
+    {
+        if (!region.IsEmpty)
+        {
+            changed.Add(region);
+        }
     }
 
     private bool TryEnsureTarget(RectF frame)
@@ -248,16 +290,14 @@ internal sealed class MeshLayerCache : IDisposable
         contentValid = true;
     }
 
-    /// <summary>Each changed mesh's pixels: cleared, then every mesh reaching into them drawn again in order.</summary>
-    private void RedrawChanged(List<LayerMesh> previous)
+    /// <summary>Each changed region: cleared, then every mesh reaching into it drawn again in order.</summary>
+    private void RedrawChanged()
     {
         redrawn.Clear();
         var meshes = CollectionsMarshal.AsSpan(layer);
-        var before = CollectionsMarshal.AsSpan(previous);
-        for (var i = 0; i < meshes.Length; i++)
+        foreach (var region in changed)
         {
-            var region = meshes[i].Bounds;
-            if (!meshes[i].Changed(before[i]) || region.IsEmpty || AlreadyRedrawn(region))
+            if (AlreadyRedrawn(region))
             {
                 continue;
             }

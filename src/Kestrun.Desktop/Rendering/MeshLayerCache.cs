@@ -10,15 +10,15 @@ namespace Kestrun.Desktop.Rendering;
 /// <summary>
 /// Keeps the background and the meshes at the bottom of the draw order (the ground layer, such as the
 /// grid's tiles) drawn in a render texture while the view holds still. Each frame only the pixels of
-/// meshes whose colours or texture coordinates changed are drawn again there, and the texture is
+/// meshes that changed colour, appeared, went or moved are drawn again there, and the texture is
 /// copied to the screen in place of clearing it.
 /// </summary>
 /// <remarks>
 /// A software renderer spends most of a frame on the grid's ten thousand quads, of which only a few
 /// tiles change from one frame to the next. The pixels are the ones drawing straight to the screen
 /// gives: a redrawn region is cleared to the background and every mesh that can reach into it is drawn
-/// again in order, clipped to it. While the view or the layer changes, or most of it changes colour,
-/// the layer is drawn straight to the screen, which is cheaper than drawing it and copying it.
+/// again in order, clipped to it. While the view moves, or most of the layer changes at once, the
+/// layer is drawn straight to the screen, which is cheaper than drawing it and copying it.
 /// </remarks>
 internal sealed class MeshLayerCache : IDisposable
 {

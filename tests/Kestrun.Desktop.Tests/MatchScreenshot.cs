@@ -3,7 +3,6 @@ using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
-using Kestrun.Engine.Storage;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Desktop.Tests;
@@ -38,7 +37,6 @@ public sealed class MatchScreenshot : IDisposable
         input.SetScreen(Width, Height);
         Expected.Scene.Services.Set(input);
         Expected.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(assets, Expected.Log));
-        Expected.Scene.Services.Set<IKeyValueStore>(new InMemoryKeyValueStore());
         Match = SingleMatchScene.Build(Expected.Scene);
         Expected.RunFrames(Frames);
     }

@@ -190,21 +190,13 @@ public sealed class ScoreManager : Component
 
     protected override void Awake()
     {
-        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
+        if (!SceneSingleton.TryClaim(ref instance, this))
         {
-            Destroy(Object);
             return;
         }
 
-        instance = this;
         maximumScore = MaximumScoreFor(Values.instance?.AreaSize ?? 2);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 }

@@ -14,7 +14,7 @@ public sealed class Ghost : Component
 {
     public SpriteDisplay? icon;
 
-    public TextLabel? nameText;
+    public NameLabel? nameText;
 
     public HeadAnimator? anim;
 
@@ -101,6 +101,6 @@ public sealed class Ghost : Component
     {
         icon ??= GetComponent<SpriteDisplay>();
         anim ??= GetComponent<HeadAnimator>();
-        nameText ??= Object.FirstChild?.GetComponent<TextLabel>();
+        nameText ??= Object.FirstChild?.GetComponent<NameLabel>();
     }
 }

@@ -1,16 +1,17 @@
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.World;
-using EngineLabel = Kestrun.Engine.Rendering.TextLabel;
 
 namespace Kestrun.Game.Presentation;
 
 /// <summary>
-/// The name under a head, in world space. The character size is the game's own measure (0.06 for the
-/// player, 0.05 for bots); a line is <see cref="HeadLook.CharacterScale"/> times that high.
+/// The name under a head, in world space, drawn by an engine <see cref="TextLabel"/> on the same
+/// object. The character size is the game's own measure (0.06 for the player, 0.05 for bots); a line
+/// is <see cref="HeadLook.CharacterScale"/> times that high.
 /// </summary>
-public sealed class TextLabel : Component
+public sealed class NameLabel : Component
 {
-    private EngineLabel? label;
+    private TextLabel? label;
 
     public string text
     {
@@ -44,17 +45,17 @@ public sealed class TextLabel : Component
     } = ColorRgba.White;
 
     /// <summary>The engine label that draws the text.</summary>
-    public EngineLabel Label => label ??= CreateLabel();
+    public TextLabel Label => label ??= CreateLabel();
 
     protected override void Awake() => Refresh();
 
-    private EngineLabel CreateLabel()
+    private TextLabel CreateLabel()
     {
         Transform.LocalPosition = HeadLook.NameOffset;
-        return Object.GetComponent<EngineLabel>() ?? Object.AddComponent(new EngineLabel
+        return Object.GetComponent<TextLabel>() ?? Object.AddComponent(new TextLabel
         {
             Order = HeadLook.NameOrder,
-            OutlineColor = new Engine.Rendering.Color32(20, 24, 34, 220),
+            OutlineColor = new Color32(20, 24, 34, 220),
         });
     }
 

@@ -1,6 +1,4 @@
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Scenes;
-using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
 
@@ -9,7 +7,7 @@ namespace Kestrun.Game.Presentation;
 /// object. The character size is the game's own measure (0.06 for the player, 0.05 for bots); a line
 /// is <see cref="HeadLook.CharacterScale"/> times that high.
 /// </summary>
-public sealed class NameLabel : Component
+public sealed class NameLabel : TintedDisplay
 {
     private TextLabel? label;
 
@@ -33,21 +31,19 @@ public sealed class NameLabel : Component
         }
     } = 0.05f;
 
-    /// <summary>Text colour; its alpha fades a ghost's name.</summary>
-    public ColorRgba color
-    {
-        get;
-        set
-        {
-            field = value;
-            Refresh();
-        }
-    } = ColorRgba.White;
-
     /// <summary>The engine label that draws the text.</summary>
     public TextLabel Label => label ??= CreateLabel();
 
-    protected override void Awake() => Refresh();
+    protected override void Apply()
+    {
+        var target = Label;
+        target.Text = text;
+        target.CharacterSize = characterSize * HeadLook.CharacterScale;
+        target.OutlineWidth = target.CharacterSize * 0.09f;
+        var c = color.ToColor32();
+        target.Color = c;
+        target.OutlineColor = target.OutlineColor?.WithAlpha((byte)(c.A * 220 / 255));
+    }
 
     private TextLabel CreateLabel()
     {
@@ -57,21 +53,5 @@ public sealed class NameLabel : Component
             Order = HeadLook.NameOrder,
             OutlineColor = new Color32(20, 24, 34, 220),
         });
-    }
-
-    private void Refresh()
-    {
-        if (Object is null)
-        {
-            return;
-        }
-
-        var target = Label;
-        target.Text = text;
-        target.CharacterSize = characterSize * HeadLook.CharacterScale;
-        target.OutlineWidth = target.CharacterSize * 0.09f;
-        var c = color.ToColor32();
-        target.Color = c;
-        target.OutlineColor = target.OutlineColor?.WithAlpha((byte)(c.A * 220 / 255));
     }
 }

@@ -91,11 +91,11 @@ public static class TuningLoader
                 minActionRange = Int(root, nameof(GameTuning.minActionRange), min: 0),
                 minimumCameraSize = Float(root, nameof(GameTuning.minimumCameraSize)),
                 maximumCameraSize = Float(root, nameof(GameTuning.maximumCameraSize)),
-                cameraResizeValues = FloatArray(root, nameof(GameTuning.cameraResizeValues)),
+                cameraResizeValues = ArrayOf(root, nameof(GameTuning.cameraResizeValues), ToFloat),
                 zoomSpeed = Float(root, nameof(GameTuning.zoomSpeed)),
-                colors = ColourArray(root, nameof(GameTuning.colors)),
+                colors = ArrayOf(root, nameof(GameTuning.colors), ToColour),
                 incentivizedSize = Int(root, nameof(GameTuning.incentivizedSize), min: 1),
-                incentivizedShowGaps = IntArray(root, nameof(GameTuning.incentivizedShowGaps)),
+                incentivizedShowGaps = ArrayOf(root, nameof(GameTuning.incentivizedShowGaps), ToWholeNumber),
                 nameList = nameList,
             };
             Validate(tuning);
@@ -185,49 +185,31 @@ public static class TuningLoader
         return (float)result;
     }
 
-    private static float[] FloatArray(JsonElement root, string field)
+    /// <summary>An array member whose every item is read by <paramref name="read"/>, which names the field in its faults.</summary>
+    private static T[] ArrayOf<T>(JsonElement root, string field, Func<JsonElement, string, T> read)
     {
         var value = Array(root, field);
-        var result = new float[value.GetArrayLength()];
+        var result = new T[value.GetArrayLength()];
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            result[i++] = ToFloat(item, field);
+            result[i++] = read(item, field);
         }
 
         return result;
     }
 
-    private static int[] IntArray(JsonElement root, string field)
+    private static int ToWholeNumber(JsonElement value, string field)
     {
-        var value = Array(root, field);
-        var result = new int[value.GetArrayLength()];
-        var i = 0;
-        foreach (var item in value.EnumerateArray())
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out result[i++]))
-            {
-                throw new TuningException(field, $"must hold whole numbers (got {item.GetRawText()}).");
-            }
+            throw new TuningException(field, $"must hold whole numbers (got {value.GetRawText()}).");
         }
 
         return result;
     }
 
     private static ColorRgba Colour(JsonElement root, string field) => ToColour(Member(root, field), field);
-
-    private static ColorRgba[] ColourArray(JsonElement root, string field)
-    {
-        var value = Array(root, field);
-        var result = new ColorRgba[value.GetArrayLength()];
-        var i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            result[i++] = ToColour(item, field);
-        }
-
-        return result;
-    }
 
     private static ColorRgba ToColour(JsonElement value, string field)
     {

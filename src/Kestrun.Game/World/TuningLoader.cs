@@ -26,8 +26,9 @@ namespace Kestrun.Game.World;
 /// - target range 5..14 and action range 3..8 cells: bots make short, readable excursions and react to
 ///   the player's trail only when it passes close by, which keeps them beatable but dangerous.
 /// - camera 4 (zoomed in, about 40 × 71 cells on a 16:9 screen) to 10 (the whole grid); a zoom of 1.2 s.
-/// - palette: sixteen saturated colours that read well on white cells; their trails (the same colours
-///   through the sRGB curve) come out as lighter shades of the same hue.
+/// - palette: fifteen saturated colours that read well on white cells; their trails (the same colours
+///   through the sRGB curve) come out as lighter shades of the same hue. A mid orange is left out on
+///   purpose: the curve lifts its green so far that its trail reads as the yellow player's.
 /// </remarks>
 public static class TuningLoader
 {

@@ -176,7 +176,7 @@ internal sealed class DesktopHost
             // The game may ask to quit (its quit key); the frame it asked in is the last one.
             var last = closing || frames == limit || scene.Services.TryGet<AppLifetime>() is { QuitRequested: true };
             Raylib.BeginDrawing();
-            drawer.Draw(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            drawer.DrawWindow(scene, new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (last && options.ScreenshotPath is { } path)
             {
                 screenshotWritten = ScreenCapture.TryWritePng(path, log);

@@ -47,6 +47,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entry.Uploaded;
     }
 
+    /// <summary>Counts a mesh as used this frame although it was not drawn (its picture is kept elsewhere).</summary>
+    public void Keep(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsedFrame = frame;
+        }
+    }
+
     /// <summary>Called once per frame: unloads the meshes no longer drawn.</summary>
     public void EndFrame()
     {

@@ -27,11 +27,32 @@ internal sealed class SceneDrawer : IDisposable
 
     public TextRenderer Text { get; }
 
+    /// <summary>The whole frame into the window, whose size is the viewport's.</summary>
+    /// <remarks>Keeps the world's ground layer between frames, so only the window's frames may come here.</remarks>
+    public void DrawWindow(Scene scene, RectF viewport) => Draw(scene, viewport, toWindow: true);
+
     /// <summary>The whole frame into the current framebuffer, whose size is the viewport's.</summary>
-    public void Draw(Scene scene, RectF viewport)
+    public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, toWindow: false);
+
+    /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
+    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, toWindow: false);
+
+    public void EndFrame()
+    {
+        textures.EndFrame();
+        world.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        textures.Dispose();
+    }
+
+    private void Draw(Scene scene, RectF viewport, bool toWindow)
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
-        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport);
+        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, toWindow);
         try
         {
             UiCanvas.PaintAll(scene, ui);
@@ -50,26 +71,16 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
-    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport)
+    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool toWindow)
     {
         var background = camera?.BackgroundColor ?? Color32.Black;
-        Raylib.ClearBackground(new Color(background.R, background.G, background.B, background.A));
         if (renderWorld is not null && camera is not null)
         {
-            world.Draw(renderWorld, camera, viewport);
+            world.Draw(renderWorld, camera, viewport, background, cacheGround: toWindow);
         }
-    }
-
-    public void EndFrame()
-    {
-        textures.EndFrame();
-        world.EndFrame();
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        textures.Dispose();
+        else
+        {
+            Raylib.ClearBackground(new Color(background.R, background.G, background.B, background.A));
+        }
     }
 }

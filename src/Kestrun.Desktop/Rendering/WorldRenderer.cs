@@ -15,13 +15,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Between raylib's default near (0) and far (1) planes; depth testing is off anyway.</summary>
     private const float PlaneDepth = -0.5f;
 
+    /// <summary>
+    /// Mesh vertices sent between two flushes, about a tenth of a 100 × 100 grid: a software renderer
+    /// then rasterises the first tiles while the next are being prepared.
+    /// </summary>
+    private const int FlushEveryVertices = 6000;
+
     private readonly GpuMeshCache meshes;
     private readonly TextureCache textures;
     private readonly TextRenderer text;
     private readonly Texture2D whiteTexture;
     private readonly ILog log;
     private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshLayerCache ground;
     private Material material;
+    private Matrix4x4 worldToScreen;
+    private int verticesSinceFlush;
 
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
@@ -29,24 +38,42 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.text = text;
         this.log = log;
         meshes = new GpuMeshCache(log);
+        ground = new MeshLayerCache(log, DrawLayerMesh);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
-    /// <summary>Draws every visible renderer as the camera sees it in the viewport (pixels, y down).</summary>
-    public void Draw(RenderWorld world, Camera camera, RectF viewport)
+    /// <summary>
+    /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
+    /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
+    /// meshes at the bottom of the draw order between frames (<see cref="MeshLayerCache"/>); only the
+    /// window's own frames may use it.
+    /// </summary>
+    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround)
     {
         // Meshes may be wound either way, and the y flip reverses every winding.
         Rlgl.DisableBackfaceCulling();
         var pixelsPerUnit = camera.PixelsPerUnit(viewport);
         var center = camera.Center;
-        var worldToScreen = new Matrix4x4(
+        worldToScreen = new Matrix4x4(
             pixelsPerUnit, 0, 0, 0,
             0, -pixelsPerUnit, 0, 0,
             0, 0, 0, 0,
             viewport.Center.X - (center.X * pixelsPerUnit), viewport.Center.Y + (center.Y * pixelsPerUnit), PlaneDepth, 1);
 
-        foreach (var renderer in world.GetDrawOrder())
+        verticesSinceFlush = 0;
+        var order = world.GetDrawOrder();
+        var cached = cacheGround ? ground.Prepare(order, worldToScreen, viewport, background, textures, meshes) : 0;
+        if (cached > 0)
+        {
+            ground.Present();
+        }
+        else
+        {
+            Raylib.ClearBackground(ToColor(background));
+        }
+
+        foreach (var renderer in order[cached..])
         {
             if (!renderer.Visible || renderer.Opacity <= 0f)
             {
@@ -58,7 +85,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 switch (renderer)
                 {
                     case MeshRenderer meshRenderer:
-                        DrawMesh(meshRenderer, worldToScreen);
+                        DrawMesh(meshRenderer);
                         break;
                     case SpriteRenderer sprite:
                         DrawSprite(sprite, camera, viewport);
@@ -70,11 +97,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             catch (Exception ex)
             {
-                // One broken renderer must not blank the frame; it is reported once, not every frame.
-                if (failed.Add(renderer))
-                {
-                    log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
-                }
+                ReportFailure(renderer, ex);
             }
         }
 
@@ -86,13 +109,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        ground.Dispose();
         meshes.Dispose();
         // UnloadMaterial also unloads its textures; the borrowed ones belong to the texture cache.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
         Raylib.UnloadMaterial(material);
     }
 
-    private void DrawMesh(MeshRenderer renderer, Matrix4x4 worldToScreen)
+    /// <summary>One broken renderer must not blank the frame; it is reported once, not every frame.</summary>
+    private void ReportFailure(Renderer renderer, Exception ex)
+    {
+        if (failed.Add(renderer))
+        {
+            log.Error("render", $"Drawing {renderer.GetType().Name} on '{renderer.Object.Name}' failed: {ex}");
+        }
+    }
+
+    private void DrawLayerMesh(MeshRenderer renderer)
+    {
+        try
+        {
+            DrawMesh(renderer);
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(renderer, ex);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer)
     {
         if (renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, out var gpu))
         {
@@ -112,6 +157,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are column-major: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(model * worldToScreen));
+        verticesSinceFlush += gpu.VertexCount;
+        if (verticesSinceFlush >= FlushEveryVertices)
+        {
+            verticesSinceFlush = 0;
+            GpuFlush.Now();
+        }
     }
 
     private void DrawSprite(SpriteRenderer sprite, Camera camera, RectF viewport)

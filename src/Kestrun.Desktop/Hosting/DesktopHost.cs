@@ -92,7 +92,7 @@ internal sealed class DesktopHost
         try
         {
             using var font = FontAtlas.Load(resources, log);
-            using var drawer = new SceneDrawer(font, log);
+            using var drawer = new SceneDrawer(font, log, options.LayerCache);
             return RunScene(drawer, audio);
         }
         finally
@@ -146,7 +146,6 @@ internal sealed class DesktopHost
         var bench = options.BenchFrames is { } benchFrames ? new FrameTimeStats(benchFrames) : null;
         var clock = new Stopwatch();
         var frames = 0;
-        var allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         var screenshotTaken = false;
         var screenshotWritten = false;
         while (true)
@@ -159,6 +158,8 @@ internal sealed class DesktopHost
             }
 
             clock.Restart();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            var stepAllocated = 0L;
             if (!closing)
             {
                 var toggle = FullscreenToggle.Requested();
@@ -169,7 +170,9 @@ internal sealed class DesktopHost
 
                 reader.Capture(input, swallowFullscreenKeys: toggle);
 
+                var beforeStep = GC.GetAllocatedBytesForCurrentThread();
                 scene.Step(options.FixedStep ? ScriptedFrameTime : Math.Min(Raylib.GetFrameTime(), GameTime.MaxFrameTime));
+                stepAllocated = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
                 frames++;
             }
 
@@ -185,7 +188,7 @@ internal sealed class DesktopHost
 
             Raylib.EndDrawing();
             drawer.EndFrame();
-            bench?.Add(clock.Elapsed.TotalMilliseconds);
+            bench?.Add(clock.Elapsed.TotalMilliseconds, stepAllocated, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepAllocated);
             if (last)
             {
                 break;
@@ -195,7 +198,6 @@ internal sealed class DesktopHost
         TearDown(scene);
         if (bench is not null)
         {
-            bench.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             Console.WriteLine(bench.Summary());
         }
 

@@ -19,6 +19,7 @@ internal sealed record DesktopOptions
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit
           --scene NAME       match (default: single-player matches) or demo (the engine's test scene)
+          --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
         """;
 
@@ -42,6 +43,12 @@ internal sealed record DesktopOptions
 
     /// <summary>Which scene to open: "match" (the game) or "demo" (what the engine's window tests draw).</summary>
     public string Scene { get; init; } = MatchScene;
+
+    /// <summary>
+    /// Whether the window keeps the meshes at the bottom of the world (the grid) in a texture while the
+    /// view holds still. Off draws everything every frame: the same pixels, more slowly.
+    /// </summary>
+    public bool LayerCache { get; init; } = true;
 
     public const string MatchScene = "match";
 
@@ -135,6 +142,15 @@ internal sealed record DesktopOptions
 
                     options = options with { Scene = value };
                     break;
+                case "--layer-cache":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--layer-cache needs 'on' or 'off', not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { LayerCache = value == "on" };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -151,7 +167,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -10,19 +10,31 @@ internal sealed class FrameTimeStats
 
     private readonly double[] samples;
     private int count;
+    private long stepBytes;
+    private long hostBytes;
+    private int hostAllocatingFrames;
 
     public FrameTimeStats(int capacity) => samples = new double[Math.Max(1, capacity)];
 
     public int Count => count;
 
-    /// <summary>Bytes the main thread allocated over the recorded frames.</summary>
-    public long AllocatedBytes { get; set; }
+    /// <summary>Managed bytes the main thread allocated over the recorded frames, scene step and host together.</summary>
+    public long AllocatedBytes => stepBytes + hostBytes;
 
-    public void Add(double milliseconds)
+    /// <summary>Records one frame: its duration and the bytes allocated by the scene's step and by the host around it.</summary>
+    public void Add(double milliseconds, long stepAllocated = 0, long hostAllocated = 0)
     {
-        if (count < samples.Length)
+        if (count >= samples.Length)
         {
-            samples[count++] = milliseconds;
+            return;
+        }
+
+        samples[count++] = milliseconds;
+        stepBytes += stepAllocated;
+        hostBytes += hostAllocated;
+        if (hostAllocated > 0)
+        {
+            hostAllocatingFrames++;
         }
     }
 
@@ -60,7 +72,13 @@ internal sealed class FrameTimeStats
         return 100.0 * over / count;
     }
 
+    /// <summary>
+    /// One line: the percentiles, the share over budget, and the bytes allocated per frame in all, by the
+    /// scene's step (game code) and by the host (input, drawing), with how many frames the host allocated in.
+    /// </summary>
     public string Summary() => string.Create(
         CultureInfo.InvariantCulture,
-        $"frames={count} p50={Percentile(50):F2}ms p95={Percentile(95):F2}ms p99={Percentile(99):F2}ms over16.7ms={PercentOverBudget():F1}% alloc={(count == 0 ? 0 : AllocatedBytes / count)}B/frame");
+        $"frames={count} p50={Percentile(50):F2}ms p95={Percentile(95):F2}ms p99={Percentile(99):F2}ms over16.7ms={PercentOverBudget():F1}% alloc={PerFrame(AllocatedBytes)}B/frame step={PerFrame(stepBytes)}B/frame host={PerFrame(hostBytes)}B/frame host-allocating-frames={hostAllocatingFrames}");
+
+    private long PerFrame(long bytes) => count == 0 ? 0 : bytes / count;
 }

@@ -200,9 +200,11 @@ internal sealed class MeshLayerCache : IDisposable
 
     private bool TryEnsureTarget(RectF frame)
     {
+        // The texture is copied pixel for pixel, so the frame must be the window's whole framebuffer.
         var width = (int)frame.Width;
         var height = (int)frame.Height;
-        if (targetFailed || frame.X != 0f || frame.Y != 0f || width != frame.Width || height != frame.Height || width <= 0 || height <= 0)
+        if (targetFailed || frame.X != 0f || frame.Y != 0f || width != frame.Width || height != frame.Height || width <= 0 || height <= 0
+            || width != Raylib.GetRenderWidth() || height != Raylib.GetRenderHeight())
         {
             return false;
         }

@@ -6,10 +6,11 @@ namespace Kestrun.Desktop.Rendering;
 internal readonly record struct PixelRect(int Left, int Top, int Right, int Bottom)
 {
     /// <summary>
-    /// How far outside its vertices' bounds a triangle may still cover a pixel centre: the rasteriser
-    /// snaps vertices to a sub-pixel grid and the GPU's transform rounds differently from ours.
+    /// How far outside its vertices' bounds a triangle may still cover a pixel centre. Rasterisers snap
+    /// vertices to a sub-pixel grid (GL promises at least 4 bits, so a vertex may move by 1/32 pixel)
+    /// and the GPU's transform rounds a little differently from ours.
     /// </summary>
-    private const float SnapMargin = 1f / 64f;
+    private const float SnapMargin = 1f / 16f;
 
     public static readonly PixelRect Empty = default;
 

@@ -15,11 +15,16 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly RaylibUiPainter ui;
     private readonly ILog log;
+    private readonly bool keepGroundLayer;
     private bool uiFailureLogged;
 
-    public SceneDrawer(FontAtlas font, ILog log)
+    /// <param name="font">The atlas every text is drawn with.</param>
+    /// <param name="log">Where drawing failures are reported.</param>
+    /// <param name="keepGroundLayer">Whether window frames keep the still ground layer between frames (<see cref="MeshLayerCache"/>).</param>
+    public SceneDrawer(FontAtlas font, ILog log, bool keepGroundLayer = true)
     {
         this.log = log;
+        this.keepGroundLayer = keepGroundLayer;
         Text = new TextRenderer(font.Font);
         world = new WorldRenderer(textures, Text, log);
         ui = new RaylibUiPainter(textures, Text);
@@ -28,14 +33,14 @@ internal sealed class SceneDrawer : IDisposable
     public TextRenderer Text { get; }
 
     /// <summary>The whole frame into the window, whose size is the viewport's.</summary>
-    /// <remarks>Keeps the world's ground layer between frames, so only the window's frames may come here.</remarks>
-    public void DrawWindow(Scene scene, RectF viewport) => Draw(scene, viewport, toWindow: true);
+    /// <remarks>May keep the world's ground layer between frames (see the constructor), so only the window's own frames may come here.</remarks>
+    public void DrawWindow(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: keepGroundLayer);
 
     /// <summary>The whole frame into the current framebuffer, whose size is the viewport's.</summary>
-    public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, toWindow: false);
+    public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: false);
 
     /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
-    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, toWindow: false);
+    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, keepGround: false);
 
     public void EndFrame()
     {
@@ -49,10 +54,10 @@ internal sealed class SceneDrawer : IDisposable
         textures.Dispose();
     }
 
-    private void Draw(Scene scene, RectF viewport, bool toWindow)
+    private void Draw(Scene scene, RectF viewport, bool keepGround)
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
-        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, toWindow);
+        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, keepGround);
         try
         {
             UiCanvas.PaintAll(scene, ui);
@@ -71,12 +76,12 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool toWindow)
+    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool keepGround)
     {
         var background = camera?.BackgroundColor ?? Color32.Black;
         if (renderWorld is not null && camera is not null)
         {
-            world.Draw(renderWorld, camera, viewport, background, cacheGround: toWindow);
+            world.Draw(renderWorld, camera, viewport, background, cacheGround: keepGround);
         }
         else
         {

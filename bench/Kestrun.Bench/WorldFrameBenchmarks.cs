@@ -14,16 +14,13 @@ public class WorldFrameBenchmarks
 {
     private BotMatch match = null!;
 
-    [Params("100x100/12", "400x400/99")]
+    [Params(PlayedMatch.Shipped, PlayedMatch.Large)]
     public string World { get; set; } = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        var (area, players) = World == "100x100/12" ? (100, 12) : (400, 99);
-        match = BotMatch.Start(BotMatch.ShippedTuning(area, players), seed: 11);
-        // Ten minutes of play: past the opening, and long enough for the JIT to settle on the hot paths.
-        match.RunFrames(36_000);
+        match = PlayedMatch.Start(World);
     }
 
     [Benchmark]

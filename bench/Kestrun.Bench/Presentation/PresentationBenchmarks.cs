@@ -3,7 +3,6 @@ using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
-using Kestrun.Engine.Storage;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Bench.Presentation;
@@ -28,7 +27,6 @@ public class PresentationBenchmarks
         input.SetScreen(1280, 720);
         match.Scene.Services.Set(input);
         match.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(AssetsLocator.Find() ?? "assets", match.Log));
-        match.Scene.Services.Set<IKeyValueStore>(new InMemoryKeyValueStore());
         SingleMatchScene.Build(match.Scene).HoldWholeGridView = true;
         match.RunFrames(1800);
 

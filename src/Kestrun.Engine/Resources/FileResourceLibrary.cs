@@ -31,48 +31,32 @@ public sealed class FileResourceLibrary : IResourceLibrary
 
     public string Root { get; }
 
-    public bool TryLoadText(string name, out string text)
-    {
-        text = "";
-        if (!TryFind(name, TextExtensions, out var path))
-        {
-            return false;
-        }
+    public bool TryLoadText(string name, out string text) => TryRead(name, TextExtensions, File.ReadAllText, "", out text);
 
-        try
-        {
-            text = File.ReadAllText(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn(Category, $"Cannot read the resource \"{name}\" ({ex.Message}).");
-            return false;
-        }
-    }
-
-    public bool TryLoadBytes(string name, out byte[] bytes)
-    {
-        bytes = [];
-        if (!TryFind(name, [], out var path))
-        {
-            return false;
-        }
-
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn(Category, $"Cannot read the resource \"{name}\" ({ex.Message}).");
-            return false;
-        }
-    }
+    public bool TryLoadBytes(string name, out byte[] bytes) => TryRead(name, [], File.ReadAllBytes, [], out bytes);
 
     /// <summary>The file a name stands for, by the rules of <see cref="TryLoadBytes"/>; for hosts that open files by path.</summary>
     public bool TryGetPath(string name, out string path) => TryFind(name, [], out path);
+
+    private bool TryRead<T>(string name, IReadOnlyList<string> preferredExtensions, Func<string, T> read, T empty, out T value)
+    {
+        value = empty;
+        if (!TryFind(name, preferredExtensions, out var path))
+        {
+            return false;
+        }
+
+        try
+        {
+            value = read(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn(Category, $"Cannot read the resource \"{name}\" ({ex.Message}).");
+            return false;
+        }
+    }
 
     private bool TryFind(string name, IReadOnlyList<string> preferredExtensions, out string path)
     {

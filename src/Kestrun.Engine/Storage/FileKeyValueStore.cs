@@ -15,15 +15,13 @@ namespace Kestrun.Engine.Storage;
 /// and the store starts empty. A write that fails keeps the value in memory and is logged; the game
 /// goes on. All members are thread-safe.
 /// </remarks>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed class FileKeyValueStore : TableKeyValueStore
 {
     public const string DefaultFileName = "settings.json";
 
     private const string Category = "storage";
     private const int MaxAsideNames = 10_000;
 
-    private readonly Lock gate = new();
-    private readonly KeyValueTable table = new();
     private readonly ILog log;
 
     // Set when an unreadable file could not be moved aside: writing would overwrite it.
@@ -53,85 +51,19 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         get
         {
-            lock (gate)
+            lock (Gate)
             {
                 return lastWriteFailed;
             }
         }
     }
 
-    /// <summary>Every key held, of either kind, in ordinal order.</summary>
-    public IReadOnlyList<string> Keys
+    private protected override void AfterWrite(bool changed)
     {
-        get
+        // A change that failed to reach the disk is retried with the next write, even an unchanged one.
+        if ((changed || lastWriteFailed) && !writesBlocked)
         {
-            lock (gate)
-            {
-                return table.Keys();
-            }
-        }
-    }
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return table.HasKey(key);
-        }
-    }
-
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return table.GetInt(key, defaultValue);
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            return table.GetString(key, defaultValue);
-        }
-    }
-
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            PersistIf(table.SetInt(key, value));
-        }
-    }
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        lock (gate)
-        {
-            PersistIf(table.SetString(key, value));
-        }
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            PersistIf(table.Delete(key));
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (gate)
-        {
-            PersistIf(table.Clear());
+            Persist();
         }
     }
 
@@ -153,9 +85,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
 
-        if (!KeyValueFileFormat.TryDecode(bytes, table, out var error))
+        if (!KeyValueFileFormat.TryDecode(bytes, Table, out var error))
         {
-            table.Clear();
+            Table.Clear();
             SetAside(error);
         }
     }
@@ -192,18 +124,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         log.Error(Category, $"The settings file {FilePath} cannot be read ({reason}) and no free name is left to keep it aside; settings live in memory only.");
     }
 
-    private void PersistIf(bool changed)
-    {
-        // A change that failed to reach the disk is retried with the next write, even an unchanged one.
-        if ((changed || lastWriteFailed) && !writesBlocked)
-        {
-            Persist();
-        }
-    }
-
     private void Persist()
     {
-        var bytes = KeyValueFileFormat.Encode(table);
+        var bytes = KeyValueFileFormat.Encode(Table);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

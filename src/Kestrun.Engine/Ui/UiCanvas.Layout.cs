@@ -45,34 +45,13 @@ public sealed partial class UiCanvas
 
     private void Visit(SceneObject node, RectF parentRect, Vector2 parentScale, bool active, RectF? clip, UiGroupState group)
     {
-        UiRect? rect = null;
-        UiCanvasGroup? canvasGroup = null;
-        UiRectMask? mask = null;
-        UiGridLayout? grid = null;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (!TryReadParts(node, out var parts))
         {
-            switch (components[i])
-            {
-                case { IsDestroyed: true }:
-                    break;
-                case UiCanvas other when other != this:
-                    return;
-                case UiRect r:
-                    rect ??= r;
-                    break;
-                case UiCanvasGroup g:
-                    canvasGroup ??= g;
-                    break;
-                case UiRectMask m:
-                    mask ??= m;
-                    break;
-                case UiGridLayout l:
-                    grid ??= l;
-                    break;
-            }
+            return;
         }
 
+        var (rect, canvasGroup, mask, grid) = parts;
+        var components = node.Components;
         var isRoot = node == Object;
         active &= isRoot || (node.ActiveSelf && !node.IsDestroyed);
         if (canvasGroup is { Enabled: true })
@@ -116,7 +95,7 @@ public sealed partial class UiCanvas
         }
 
         var childClip = clip;
-        if (mask is { Enabled: true })
+        if (mask is not null)
         {
             childClip = clip is { } outer ? outer.Intersect(own) : own;
         }
@@ -132,4 +111,40 @@ public sealed partial class UiCanvas
             Visit(children[i], own, scale, active, childClip, group);
         }
     }
+
+    /// <summary>
+    /// Reads the layout parts of a node: the first of each kind not destroyed, the mask only if it is
+    /// enabled. False when the node carries another canvas, whose branch is not this canvas's.
+    /// </summary>
+    private bool TryReadParts(SceneObject node, out NodeParts parts)
+    {
+        parts = default;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }:
+                    break;
+                case UiCanvas other when other != this:
+                    return false;
+                case UiRect r:
+                    parts.Rect ??= r;
+                    break;
+                case UiCanvasGroup g:
+                    parts.Group ??= g;
+                    break;
+                case UiRectMask { Enabled: true } m:
+                    parts.Mask ??= m;
+                    break;
+                case UiGridLayout l:
+                    parts.Grid ??= l;
+                    break;
+            }
+        }
+
+        return true;
+    }
+
+    private record struct NodeParts(UiRect? Rect, UiCanvasGroup? Group, UiRectMask? Mask, UiGridLayout? Grid);
 }

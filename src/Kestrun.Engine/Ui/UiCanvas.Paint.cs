@@ -27,25 +27,13 @@ public sealed partial class UiCanvas
             return;
         }
 
-        UiRect? rect = null;
-        UiRectMask? mask = null;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (!TryReadParts(node, out var parts))
         {
-            switch (components[i])
-            {
-                case { IsDestroyed: true }:
-                    break;
-                case UiCanvas other when other != this:
-                    return;
-                case UiRect r:
-                    rect ??= r;
-                    break;
-                case UiRectMask m when m.Enabled:
-                    mask ??= m;
-                    break;
-            }
+            return;
         }
+
+        var (rect, _, mask, _) = parts;
+        var components = node.Components;
 
         // A fully transparent group hides its whole branch.
         if (rect is { GroupAlpha: <= 0f })

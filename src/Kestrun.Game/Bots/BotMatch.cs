@@ -1,8 +1,7 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Storage;
+using Kestrun.Engine.Resources;
 using Kestrun.Game.World;
-using Kestrun.Game.World.Headless;
 
 namespace Kestrun.Game.Bots;
 
@@ -58,7 +57,6 @@ public sealed class BotMatch
     {
         ArgumentNullException.ThrowIfNull(tuning);
         var host = new HeadlessHost(seed, frameTime, log);
-        host.Scene.Services.Set<IKeyValueStore>(new VolatileKeyValueStore());
         var world = SingleWorldBuilder.Build(host.Scene, tuning);
         var match = new BotMatch(host, world);
         beforeStart?.Invoke(world);
@@ -68,9 +66,12 @@ public sealed class BotMatch
 
     /// <summary>The shipped tuning with another grid side and number of unit slots.</summary>
     /// <exception cref="TuningException">The assets are unusable, or the sizes break a tuning rule.</exception>
+    /// <exception cref="DirectoryNotFoundException">There is no assets folder to read.</exception>
     public static GameTuning ShippedTuning(int? areaSize = null, int? players = null)
     {
-        var shipped = TuningLoader.Load(AssetFolderLibrary.FindDefault());
+        var assets = AssetsLocator.Find()
+            ?? throw new DirectoryNotFoundException($"No assets folder beside {AppContext.BaseDirectory} or in a repository above {Directory.GetCurrentDirectory()}.");
+        var shipped = TuningLoader.Load(new FileResourceLibrary(assets, new MemoryLog()));
         var tuning = shipped with
         {
             areaSize = areaSize ?? shipped.areaSize,

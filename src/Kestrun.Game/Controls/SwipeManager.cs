@@ -47,7 +47,7 @@ public sealed class SwipeManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        SceneSingleton.TakeOver(ref instance, this);
         var dpi = Scene.Services.TryGet<InputState>()?.Dpi ?? 0f;
         Recognizer.Dpcm = SwipeDirectionRule.DotsPerCentimetre(dpi);
     }
@@ -88,11 +88,5 @@ public sealed class SwipeManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 }

@@ -55,22 +55,7 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Loading);
     }
 
-    protected override void Awake()
-    {
-        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
-        {
-            Destroy(Object);
-            return;
-        }
+    protected override void Awake() => SceneSingleton.TryClaim(ref instance, this);
 
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 }

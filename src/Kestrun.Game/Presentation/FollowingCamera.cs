@@ -101,7 +101,7 @@ public sealed class FollowingCamera : Component
 
     protected override void Awake()
     {
-        cam = this;
+        SceneSingleton.TakeOver(ref cam, this);
         _ = Camera;
         currentPos = Transform.Position;
     }
@@ -112,13 +112,7 @@ public sealed class FollowingCamera : Component
         Transform.Position = currentPos;
     }
 
-    protected override void OnDestroy()
-    {
-        if (cam == this)
-        {
-            cam = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref cam, this);
 
     private void SetCurrentPosition() =>
         currentPos = CameraFollowRule.Next(currentPos, Transform.Position, target?.Position, offset, follow_x, follow_y, follow_z);

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Tweening;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -14,7 +15,7 @@ public sealed class Ghost : Component
 {
     public SpriteDisplay? icon;
 
-    public TextLabel? nameText;
+    public NameLabel? nameText;
 
     public HeadAnimator? anim;
 
@@ -78,18 +79,14 @@ public sealed class Ghost : Component
     {
         Bind();
         var seconds = Math.Max(0f, Values.instance?.FadeOutTime ?? 0f);
-        if (icon is { } picture)
+        if (icon is not null)
         {
-            var start = picture.color;
-            Scene.Tweens.To(start.A, 0f, seconds, a => picture.color = picture.color with { A = a }).SetOwner(this);
+            FadeOut(icon, seconds);
         }
 
-        if (nameText is { } label)
+        if (nameText is not null)
         {
-            var start = label.color;
-            Scene.Tweens.To(start.A, 0f, seconds, a => label.color = label.color with { A = a })
-                .SetOwner(this)
-                .OnComplete(() => Destroy(Object));
+            FadeOut(nameText, seconds).OnComplete(() => Destroy(Object));
         }
         else
         {
@@ -97,10 +94,13 @@ public sealed class Ghost : Component
         }
     }
 
+    private Tween FadeOut(TintedDisplay part, float seconds) =>
+        Scene.Tweens.To(part.color.A, 0f, seconds, a => part.color = part.color with { A = a }).SetOwner(this);
+
     private void Bind()
     {
         icon ??= GetComponent<SpriteDisplay>();
         anim ??= GetComponent<HeadAnimator>();
-        nameText ??= Object.FirstChild?.GetComponent<TextLabel>();
+        nameText ??= Object.FirstChild?.GetComponent<NameLabel>();
     }
 }

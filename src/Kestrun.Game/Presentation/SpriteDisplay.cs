@@ -4,7 +4,6 @@ using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Skins;
-using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
 
@@ -12,7 +11,7 @@ namespace Kestrun.Game.Presentation;
 /// Shows a head picture (a skin) with a tint. The picture is drawn by a sprite on a "Body" child, so
 /// the animator can pulse the body without moving the unit that carries it.
 /// </summary>
-public sealed class SpriteDisplay : Component
+public sealed class SpriteDisplay : TintedDisplay
 {
     private SpriteRenderer? body;
 
@@ -27,21 +26,14 @@ public sealed class SpriteDisplay : Component
         }
     }
 
-    /// <summary>Tint multiplied into the picture; its alpha fades a ghost.</summary>
-    public ColorRgba color
-    {
-        get;
-        set
-        {
-            field = value;
-            Refresh();
-        }
-    } = ColorRgba.White;
-
     /// <summary>The sprite that draws the picture.</summary>
     public SpriteRenderer Body => body ??= CreateBody();
 
-    protected override void Awake() => Refresh();
+    protected override void Apply()
+    {
+        Body.Sprite = sprite is null ? null : PictureOf(sprite);
+        Body.Tint = color.ToColor32();
+    }
 
     private SpriteRenderer CreateBody()
     {
@@ -54,16 +46,6 @@ public sealed class SpriteDisplay : Component
         });
     }
 
-    private void Refresh()
-    {
-        if (Object is null)
-        {
-            return;
-        }
-
-        Body.Sprite = sprite is null ? null : PictureOf(sprite);
-        Body.Tint = color.ToColor32();
-    }
 
     private Picture PictureOf(SkinSprite skin)
     {

@@ -183,13 +183,11 @@ public sealed partial class GridManager : Component
 
     protected override void Awake()
     {
-        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
+        if (!SceneSingleton.TryClaim(ref instance, this))
         {
-            Destroy(Object);
             return;
         }
 
-        instance = this;
         areaSize = Values.AreaSize;
         gridMeshHandler?.CreateGridMeshes(Values.AreaSize);
         Census = new GridCensus(areaSize);
@@ -222,13 +220,7 @@ public sealed partial class GridManager : Component
         Unit.OnPreviousStatusRemoved -= Unit_OnPreviousUnitStatusRemoved;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 
     protected override void LateUpdate() => ResolveFrame();
 

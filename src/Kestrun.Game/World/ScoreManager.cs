@@ -14,6 +14,14 @@ public sealed class ScoreManager : Component
 
     public static ScoreManager? instance;
 
+    private static readonly StoredRecord Score = new("LastScore", "HighScore", newBestReported: SocialPlatformUtilities.SendHighscore);
+    private static readonly StoredRecord Rank = new("LastRank", "BestRank", NoRank, lowerIsBetter: true);
+    private static readonly StoredRecord Kill = new("LastKill", "BestKill", newBestReported: SocialPlatformUtilities.SendBestKill);
+    private static readonly StoredRecord Survive = new("LastSurvive", "BestSurvive", newBestReported: SocialPlatformUtilities.SendBestSurvive);
+    private static readonly StoredRecord OnlineScore = new("OnlineLastScore", "OnlineHighScore", newBestReported: SocialPlatformUtilities.SendHighscore);
+    private static readonly StoredRecord OnlineRank = new("OnlineLastRank", "OnlineBestRank", NoRank, lowerIsBetter: true);
+    private static readonly StoredRecord OnlineKill = new("OnlineLastKill", "OnlineBestKill", newBestReported: SocialPlatformUtilities.SendBestKill);
+
     public int maximumScore;
 
     public int onlineMaximumScore;
@@ -24,155 +32,86 @@ public sealed class ScoreManager : Component
 
     public int Highscore
     {
-        get => Store.GetInt("HighScore", 0);
-        set
-        {
-            Store.SetInt("HighScore", value);
-            SocialPlatformUtilities.SendHighscore(value);
-        }
+        get => Score.Best(Store);
+        set => Score.SetBest(Store, value);
     }
 
     public int LastScore
     {
-        get => Store.GetInt("LastScore", 0);
-        set
-        {
-            Store.SetInt("LastScore", value);
-            if (Highscore < value)
-            {
-                Highscore = value;
-            }
-        }
+        get => Score.Last(Store);
+        set => Score.SetLast(Store, value);
     }
 
     public int LastRank
     {
-        get => Store.GetInt("LastRank", NoRank);
-        set
-        {
-            Store.SetInt("LastRank", value);
-            if (value < BestRank)
-            {
-                BestRank = value;
-            }
-        }
+        get => Rank.Last(Store);
+        set => Rank.SetLast(Store, value);
     }
 
     public int BestRank
     {
-        get => Store.GetInt("BestRank", NoRank);
-        set => Store.SetInt("BestRank", value);
+        get => Rank.Best(Store);
+        set => Rank.SetBest(Store, value);
     }
 
     public int LastKill
     {
-        get => Store.GetInt("LastKill", 0);
-        set
-        {
-            Store.SetInt("LastKill", value);
-            if (BestKill < value)
-            {
-                BestKill = value;
-            }
-        }
+        get => Kill.Last(Store);
+        set => Kill.SetLast(Store, value);
     }
 
     public int BestKill
     {
-        get => Store.GetInt("BestKill", 0);
-        set
-        {
-            Store.SetInt("BestKill", value);
-            SocialPlatformUtilities.SendBestKill(value);
-        }
+        get => Kill.Best(Store);
+        set => Kill.SetBest(Store, value);
     }
 
     public int LastSurvive
     {
-        get => Store.GetInt("LastSurvive", 0);
-        set
-        {
-            Store.SetInt("LastSurvive", value);
-            if (BestSurvive < value)
-            {
-                BestSurvive = value;
-            }
-        }
+        get => Survive.Last(Store);
+        set => Survive.SetLast(Store, value);
     }
 
     public int BestSurvive
     {
-        get => Store.GetInt("BestSurvive", 0);
-        set
-        {
-            Store.SetInt("BestSurvive", value);
-            SocialPlatformUtilities.SendBestSurvive(value);
-        }
+        get => Survive.Best(Store);
+        set => Survive.SetBest(Store, value);
     }
 
     public int OnlineHighscore
     {
-        get => Store.GetInt("OnlineHighScore", 0);
-        set
-        {
-            Store.SetInt("OnlineHighScore", value);
-            SocialPlatformUtilities.SendHighscore(value);
-        }
+        get => OnlineScore.Best(Store);
+        set => OnlineScore.SetBest(Store, value);
     }
 
     public int OnlineLastScore
     {
-        get => Store.GetInt("OnlineLastScore", 0);
-        set
-        {
-            Store.SetInt("OnlineLastScore", value);
-            if (OnlineHighscore < value)
-            {
-                OnlineHighscore = value;
-            }
-        }
+        get => OnlineScore.Last(Store);
+        set => OnlineScore.SetLast(Store, value);
     }
 
     public int OnlineLastRank
     {
-        get => Store.GetInt("OnlineLastRank", NoRank);
-        set
-        {
-            Store.SetInt("OnlineLastRank", value);
-            if (value < OnlineBestRank)
-            {
-                OnlineBestRank = value;
-            }
-        }
+        get => OnlineRank.Last(Store);
+        set => OnlineRank.SetLast(Store, value);
     }
 
     public int OnlineBestRank
     {
-        get => Store.GetInt("OnlineBestRank", NoRank);
-        set => Store.SetInt("OnlineBestRank", value);
+        get => OnlineRank.Best(Store);
+        set => OnlineRank.SetBest(Store, value);
     }
 
     public int OnlineLastKill
     {
-        get => Store.GetInt("OnlineLastKill", 0);
-        set
-        {
-            Store.SetInt("OnlineLastKill", value);
-            if (OnlineBestKill < value)
-            {
-                OnlineBestKill = value;
-            }
-        }
+        get => OnlineKill.Last(Store);
+        set => OnlineKill.SetLast(Store, value);
     }
 
     public int OnlineBestKill
     {
-        get => Store.GetInt("OnlineBestKill", 0);
-        set
-        {
-            Store.SetInt("OnlineBestKill", value);
-            SocialPlatformUtilities.SendBestKill(value);
-        }
+        get => OnlineKill.Best(Store);
+        set => OnlineKill.SetBest(Store, value);
     }
 
     private IKeyValueStore Store => Scene.Services.Get<IKeyValueStore>();
@@ -190,21 +129,13 @@ public sealed class ScoreManager : Component
 
     protected override void Awake()
     {
-        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
+        if (!SceneSingleton.TryClaim(ref instance, this))
         {
-            Destroy(Object);
             return;
         }
 
-        instance = this;
         maximumScore = MaximumScoreFor(Values.instance?.AreaSize ?? 2);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 }

@@ -61,7 +61,7 @@ public static class SingleWorldBuilder
     public static Template UnitTemplate(Action<SceneObject>? addUnitBehaviours = null) => new("EmptyUnit", (scene, parent) =>
     {
         var unit = scene.CreateObject("Unit", parent);
-        scene.CreateObject("Name", unit).AddComponent<TextLabel>();
+        scene.CreateObject("Name", unit).AddComponent<NameLabel>();
         unit.AddComponent<SpriteDisplay>();
         unit.AddComponent<HeadAnimator>();
         unit.AddComponent<Player>().Enabled = false;
@@ -82,7 +82,7 @@ public static class SingleWorldBuilder
     public static Template GhostTemplate() => new("GhostUnit", (scene, parent) =>
     {
         var ghost = scene.CreateObject("Ghost", parent);
-        scene.CreateObject("Name", ghost).AddComponent<TextLabel>();
+        scene.CreateObject("Name", ghost).AddComponent<NameLabel>();
         ghost.AddComponent<SpriteDisplay>();
         ghost.AddComponent<HeadAnimator>();
         ghost.AddComponent<Ghost>();

@@ -26,8 +26,9 @@ namespace Kestrun.Game.World;
 /// - target range 5..14 and action range 3..8 cells: bots make short, readable excursions and react to
 ///   the player's trail only when it passes close by, which keeps them beatable but dangerous.
 /// - camera 4 (zoomed in, about 40 × 71 cells on a 16:9 screen) to 10 (the whole grid); a zoom of 1.2 s.
-/// - palette: sixteen saturated colours that read well on white cells; their trails (the same colours
-///   through the sRGB curve) come out as lighter shades of the same hue.
+/// - palette: fifteen saturated colours that read well on white cells; their trails (the same colours
+///   through the sRGB curve) come out as lighter shades of the same hue. A mid orange is left out on
+///   purpose: the curve lifts its green so far that its trail reads as the yellow player's.
 /// </remarks>
 public static class TuningLoader
 {
@@ -91,11 +92,11 @@ public static class TuningLoader
                 minActionRange = Int(root, nameof(GameTuning.minActionRange), min: 0),
                 minimumCameraSize = Float(root, nameof(GameTuning.minimumCameraSize)),
                 maximumCameraSize = Float(root, nameof(GameTuning.maximumCameraSize)),
-                cameraResizeValues = FloatArray(root, nameof(GameTuning.cameraResizeValues)),
+                cameraResizeValues = ArrayOf(root, nameof(GameTuning.cameraResizeValues), ToFloat),
                 zoomSpeed = Float(root, nameof(GameTuning.zoomSpeed)),
-                colors = ColourArray(root, nameof(GameTuning.colors)),
+                colors = ArrayOf(root, nameof(GameTuning.colors), ToColour),
                 incentivizedSize = Int(root, nameof(GameTuning.incentivizedSize), min: 1),
-                incentivizedShowGaps = IntArray(root, nameof(GameTuning.incentivizedShowGaps)),
+                incentivizedShowGaps = ArrayOf(root, nameof(GameTuning.incentivizedShowGaps), ToWholeNumber),
                 nameList = nameList,
             };
             Validate(tuning);
@@ -185,49 +186,31 @@ public static class TuningLoader
         return (float)result;
     }
 
-    private static float[] FloatArray(JsonElement root, string field)
+    /// <summary>An array member whose every item is read by <paramref name="read"/>, which names the field in its faults.</summary>
+    private static T[] ArrayOf<T>(JsonElement root, string field, Func<JsonElement, string, T> read)
     {
         var value = Array(root, field);
-        var result = new float[value.GetArrayLength()];
+        var result = new T[value.GetArrayLength()];
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            result[i++] = ToFloat(item, field);
+            result[i++] = read(item, field);
         }
 
         return result;
     }
 
-    private static int[] IntArray(JsonElement root, string field)
+    private static int ToWholeNumber(JsonElement value, string field)
     {
-        var value = Array(root, field);
-        var result = new int[value.GetArrayLength()];
-        var i = 0;
-        foreach (var item in value.EnumerateArray())
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out result[i++]))
-            {
-                throw new TuningException(field, $"must hold whole numbers (got {item.GetRawText()}).");
-            }
+            throw new TuningException(field, $"must hold whole numbers (got {value.GetRawText()}).");
         }
 
         return result;
     }
 
     private static ColorRgba Colour(JsonElement root, string field) => ToColour(Member(root, field), field);
-
-    private static ColorRgba[] ColourArray(JsonElement root, string field)
-    {
-        var value = Array(root, field);
-        var result = new ColorRgba[value.GetArrayLength()];
-        var i = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            result[i++] = ToColour(item, field);
-        }
-
-        return result;
-    }
 
     private static ColorRgba ToColour(JsonElement value, string field)
     {

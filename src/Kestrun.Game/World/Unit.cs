@@ -18,7 +18,7 @@ namespace Kestrun.Game.World;
 public abstract class Unit : Component
 {
     /// <summary>Name label: taken from the unit's first child at initialisation.</summary>
-    public TextLabel? nameText;
+    public NameLabel? nameText;
 
     public SpriteDisplay? headSpriteRenderer;
 
@@ -113,7 +113,7 @@ public abstract class Unit : Component
         this.id = id;
         unitName = name ?? "";
         StartPosition(startDirection);
-        nameText = Object.FirstChild?.GetComponent<TextLabel>();
+        nameText = Object.FirstChild?.GetComponent<NameLabel>();
         if (nameText is not null)
         {
             nameText.text = unitName;

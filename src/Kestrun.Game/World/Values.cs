@@ -194,13 +194,11 @@ public sealed class Values : Component
 
     protected override void Awake()
     {
-        if (instance is { } existing && existing != this && !existing.IsDestroyed && existing.Scene == Scene)
+        if (!SceneSingleton.TryClaim(ref instance, this))
         {
-            Destroy(Object);
             return;
         }
 
-        instance = this;
         customSkinsRootPath = "/CustomSkins/";
     }
 
@@ -220,13 +218,7 @@ public sealed class Values : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
 
     private static ColorRgba Wrapped(ColorRgba[] palette, int index)
     {

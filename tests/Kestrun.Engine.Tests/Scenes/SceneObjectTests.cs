@@ -10,24 +10,9 @@ public sealed class SceneObjectTests
     {
         public static Singleton? instance;
 
-        protected internal override void Awake()
-        {
-            if (instance is not null && instance != this)
-            {
-                Destroy(Object);
-                return;
-            }
+        protected internal override void Awake() => SceneSingleton.TryClaim(ref instance, this);
 
-            instance = this;
-        }
-
-        protected internal override void OnDestroy()
-        {
-            if (instance == this)
-            {
-                instance = null;
-            }
-        }
+        protected internal override void OnDestroy() => SceneSingleton.Release(ref instance, this);
     }
 
     private sealed class Marker : Component

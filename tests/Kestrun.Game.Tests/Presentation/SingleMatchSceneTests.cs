@@ -18,7 +18,7 @@ public sealed class SingleMatchSceneTests
         public Match(int seed = 5, int sessionCount = 0, ControllerType? stored = null)
         {
             Host = new HeadlessHost(seed);
-            Store = new MemoryStore();
+            Store = Host.Scene.Services.Get<IKeyValueStore>();
             Store.SetInt(SingleMatchScene.SessionCountKey, sessionCount);
             if (stored is { } controller)
             {
@@ -29,7 +29,6 @@ public sealed class SingleMatchSceneTests
             input.SetScreen(1280, 720);
             Host.Scene.Services.Set(input);
             Host.Scene.Services.Set<IResourceLibrary>(TestWorld.Assets);
-            Host.Scene.Services.Set<IKeyValueStore>(Store);
             Host.Scene.Services.Set(Lifetime);
             Director = SingleMatchScene.Build(Host.Scene);
             Script = new InputScript(Host);
@@ -37,7 +36,7 @@ public sealed class SingleMatchSceneTests
 
         public HeadlessHost Host { get; }
 
-        public MemoryStore Store { get; }
+        public IKeyValueStore Store { get; }
 
         public AppLifetime Lifetime { get; } = new();
 

@@ -4,7 +4,6 @@ using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.World;
-using Kestrun.Game.World.Headless;
 
 namespace Kestrun.Game.Tests.Support;
 
@@ -33,7 +32,8 @@ public sealed class TestWorld
 
     public Scene Scene => Host.Scene;
 
-    public static IResourceLibrary Assets { get; } = AssetFolderLibrary.FindDefault();
+    public static IResourceLibrary Assets { get; } = new FileResourceLibrary(
+        AssetsLocator.Find() ?? throw new DirectoryNotFoundException("The assets folder was not found."), new MemoryLog());
 
     public static GameTuning ShippedTuning { get; } = TuningLoader.Load(Assets);
 
@@ -41,8 +41,7 @@ public sealed class TestWorld
     {
         var log = new MemoryLog();
         var host = new HeadlessHost(seed, frameTime, log);
-        var store = new MemoryStore();
-        host.Scene.Services.Set<IKeyValueStore>(store);
+        var store = host.Scene.Services.Get<IKeyValueStore>();
         host.Scene.Services.Set(Assets);
         var tuning = tune is null ? ShippedTuning : tune(ShippedTuning);
         var world = SingleWorldBuilder.Build(host.Scene, tuning, addUnitBehaviours);

@@ -1,7 +1,5 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Storage;
-using Kestrun.Game.World.Headless;
 
 namespace Kestrun.Game.World.Scenarios;
 
@@ -50,7 +48,6 @@ public static class ScenarioRunner
         ArgumentNullException.ThrowIfNull(scenario);
         var log = new MemoryLog();
         var host = new HeadlessHost(seed: 0, frameTime: FrameTime, log: log);
-        host.Scene.Services.Set<IKeyValueStore>(new VolatileKeyValueStore());
         var world = SingleWorldBuilder.Build(host.Scene, TuningFor(scenario.AreaSize, scenario.MaxPlayerSize), static unit => unit.AddComponent<ScriptedUnit>());
         var manager = world.GridManager;
         manager.RespawnsBots = false;

@@ -17,9 +17,10 @@ namespace Kestrun.Engine.Scenes;
 /// 3. for each fixed-rate step: the main-thread queue drains, then <c>FixedUpdate</c>;
 /// 4. <c>Update</c>; 5. routines resume; 6. tweens advance; 7. <c>LateUpdate</c>;
 /// 8. end-of-frame routines resume; 9. objects destroyed during the frame are torn down.
-/// Each phase visits components in creation order. Everything runs on the thread that calls Step.
+/// Each phase visits components in creation order. Everything runs on the thread that calls Step,
+/// with this scene as <see cref="Current"/>; so do creation batches and every component hook.
 /// </remarks>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<Component> all = [];
@@ -105,7 +106,7 @@ public sealed class Scene
     public BatchScope BeginBatch()
     {
         batchDepth++;
-        return new BatchScope(this);
+        return new BatchScope(this, Enter());
     }
 
     /// <summary>First component of the type anywhere in the scene, active or not.</summary>
@@ -148,6 +149,7 @@ public sealed class Scene
         }
 
         inFrame = true;
+        var entered = Enter();
         try
         {
             var fixedSteps = Time.BeginFrame(realDeltaTime);
@@ -167,9 +169,15 @@ public sealed class Scene
         finally
         {
             inFrame = false;
+            try
+            {
+                FlushDestroyed();
+            }
+            finally
+            {
+                entered.Dispose();
+            }
         }
-
-        FlushDestroyed();
     }
 
     internal void Register(SceneObject owner, Component component)
@@ -342,6 +350,8 @@ public sealed class Scene
 
     private void Guard(Component component, Action<Component> hook)
     {
+        // Hooks run outside a frame too (creation, destruction): their class-wide names are this scene's.
+        var entered = current == this ? default(EnterScope?) : Enter();
         try
         {
             hook(component);
@@ -350,6 +360,10 @@ public sealed class Scene
         {
             // One faulty component must not take the frame down with it.
             Log.Error("scene", $"{component.GetType().Name} on '{component.Object.Name}' threw: {ex}");
+        }
+        finally
+        {
+            entered?.Dispose();
         }
     }
 
@@ -420,9 +434,24 @@ public sealed class Scene
     public readonly struct BatchScope : IDisposable
     {
         private readonly Scene scene;
+        private readonly EnterScope entered;
 
-        internal BatchScope(Scene scene) => this.scene = scene;
+        internal BatchScope(Scene scene, EnterScope entered)
+        {
+            this.scene = scene;
+            this.entered = entered;
+        }
 
-        public void Dispose() => scene.EndBatch();
+        public void Dispose()
+        {
+            try
+            {
+                scene.EndBatch();
+            }
+            finally
+            {
+                entered.Dispose();
+            }
+        }
     }
 }

@@ -16,6 +16,8 @@ namespace Kestrun.Game.Controls;
 /// </summary>
 public sealed class JoystickDPad : Component, IPointerEnterHandler, IPointerDownHandler, IDragHandler, IEndDragHandler, IPointerUpHandler, IPointerExitHandler
 {
+    private static readonly SceneEvent<Action<DPadDirection>> DirectionChanged = new();
+
     /// <summary>Dead-zone radius in canvas units (the pad is <see cref="PadSize"/> across).</summary>
     public float threshold = 34f;
 
@@ -36,7 +38,11 @@ public sealed class JoystickDPad : Component, IPointerEnterHandler, IPointerDown
     public const float Margin = 56f;
 
     /// <summary>Raised each time either pad's direction changes, None included.</summary>
-    public static event Action<DPadDirection>? OnDPadDirectionChanged;
+    public static event Action<DPadDirection>? OnDPadDirectionChanged
+    {
+        add => DirectionChanged.Add(value);
+        remove => DirectionChanged.Remove(value);
+    }
 
     public DPadTracker Tracker { get; } = new();
 
@@ -44,8 +50,6 @@ public sealed class JoystickDPad : Component, IPointerEnterHandler, IPointerDown
 
     /// <summary>The pad centre in screen pixels, from the latest layout (so it follows a resized window).</summary>
     public Vector2 centerPos => image?.Rect.ScreenRect.Center ?? Vector2.Zero;
-
-    public static void ResetClassState() => OnDPadDirectionChanged = null;
 
     /// <summary>Builds a pad under a UI parent, in its corner, with the shipped pictures.</summary>
     public static JoystickDPad Create(Scene scene, SceneObject parent, bool left)
@@ -150,6 +154,6 @@ public sealed class JoystickDPad : Component, IPointerEnterHandler, IPointerDown
             };
         }
 
-        OnDPadDirectionChanged?.Invoke(now);
+        DirectionChanged.Get(Scene)?.Invoke(now);
     }
 }

@@ -10,26 +10,35 @@ namespace Kestrun.Game.Controls;
 /// </summary>
 public sealed class SwipeManager : Component
 {
-    public static SwipeManager? instance;
+    private static readonly SceneSlot<SwipeManager> Instance = new();
+    private static readonly SceneEvent<Action<Swipe>> SwipeDetected = new();
 
-    private static Action<Swipe>? swipeDetected;
+    // Set in a scene once anyone there listened; a scene never switches detection off again.
+    private static readonly SceneSlot<object> DetectionOn = new();
+    private static readonly object On = new();
 
     /// <summary>The shortest stroke that counts, in centimetres.</summary>
     public float minSwipeLength = 0.5f;
 
-    /// <summary>True once anyone listened: detection runs only then.</summary>
-    public static bool autoDetectSwipes { get; private set; }
+    /// <summary>The detector of the scene being stepped or built; null outside every scene.</summary>
+    public static SwipeManager? instance => Instance.Current;
+
+    /// <summary>True once anyone in the current scene listened: detection runs only then.</summary>
+    public static bool autoDetectSwipes => DetectionOn.Current is not null;
 
     /// <summary>Raised with Up, Down, Left or Right. Adding a listener also switches detection on.</summary>
     public static event Action<Swipe>? OnSwipeDetected
     {
         add
         {
-            swipeDetected += value;
-            autoDetectSwipes = true;
+            SwipeDetected.Add(value);
+            if (Scene.Current is { } scene)
+            {
+                DetectionOn.Set(scene, On);
+            }
         }
 
-        remove => swipeDetected -= value;
+        remove => SwipeDetected.Remove(value);
     }
 
     public SwipeRecognizer Recognizer { get; } = new();
@@ -37,24 +46,16 @@ public sealed class SwipeManager : Component
     /// <summary>The last frame's result; None unless a swipe was just recognised.</summary>
     public Swipe swipeDirection => Recognizer.SwipeDirection;
 
-    /// <summary>Forgets the class-wide detector, listeners and switch; a new scene calls this before it builds.</summary>
-    public static void ResetClassState()
-    {
-        instance = null;
-        swipeDetected = null;
-        autoDetectSwipes = false;
-    }
-
     protected override void Awake()
     {
-        SceneSingleton.TakeOver(ref instance, this);
+        SceneSingleton.TakeOver(Instance, this);
         var dpi = Scene.Services.TryGet<InputState>()?.Dpi ?? 0f;
         Recognizer.Dpcm = SwipeDirectionRule.DotsPerCentimetre(dpi);
     }
 
     protected override void Update()
     {
-        if (!autoDetectSwipes || Scene.Services.TryGet<InputState>() is not { } input)
+        if (DetectionOn.Get(Scene) is null || Scene.Services.TryGet<InputState>() is not { } input)
         {
             return;
         }
@@ -84,9 +85,9 @@ public sealed class SwipeManager : Component
             input.MousePosition);
         if (swipe != Swipe.None)
         {
-            swipeDetected?.Invoke(swipe);
+            SwipeDetected.Get(Scene)?.Invoke(swipe);
         }
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 }

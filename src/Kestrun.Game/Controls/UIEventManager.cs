@@ -1,3 +1,5 @@
+using Kestrun.Engine.Scenes;
+
 namespace Kestrun.Game.Controls;
 
 /// <summary>
@@ -10,13 +12,16 @@ public static class UIEventManager
 
     public const int DownLeftButton = 5;
 
+    private static readonly SceneEvent<Action<int>> DirectionButtonClick = new();
+
     /// <summary>Raised with a button's code; every other code is dropped.</summary>
-    public static event Action<int>? OnDirectionButtonClick;
+    public static event Action<int>? OnDirectionButtonClick
+    {
+        add => DirectionButtonClick.Add(value);
+        remove => DirectionButtonClick.Remove(value);
+    }
 
-    /// <summary>Drops every listener; a new scene calls this before it builds.</summary>
-    public static void ResetClassState() => OnDirectionButtonClick = null;
-
-    /// <summary>The entry of every direction button. Codes outside 0 to 5 are ignored.</summary>
+    /// <summary>The entry of every direction button, heard by the current scene. Codes outside 0 to 5 are ignored.</summary>
     public static void ClickDirectionButton(int direction)
     {
         if (direction is < 0 or > DownLeftButton)
@@ -24,6 +29,6 @@ public static class UIEventManager
             return;
         }
 
-        OnDirectionButtonClick?.Invoke(direction);
+        DirectionButtonClick.Current?.Invoke(direction);
     }
 }

@@ -10,13 +10,22 @@ namespace Kestrun.Game.Frontend;
 /// <remarks>For now it only tracks the current screen; the panels that listen come later.</remarks>
 public sealed class UIScreenController : Component
 {
-    public static UIScreenController? instance;
+    private static readonly SceneSlot<UIScreenController> Instance = new();
+
+    private static readonly SceneEvent<Action<UIScreenType, UIScreenType>> ScreenChanged = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static UIScreenController? instance => Instance.Current;
 
     private UIScreenType currentScreenType = UIScreenType.Main;
     private UIScreenType previousScreenType = UIScreenType.Main;
 
     /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
-    public static event Action<UIScreenType, UIScreenType>? OnScreenChanged;
+    public static event Action<UIScreenType, UIScreenType>? OnScreenChanged
+    {
+        add => ScreenChanged.Add(value);
+        remove => ScreenChanged.Remove(value);
+    }
 
     public UIScreenType CurrentScreenType => currentScreenType;
 
@@ -25,17 +34,11 @@ public sealed class UIScreenController : Component
     /// <summary>The text the loading panel was last opened with.</summary>
     public string LoadingMessage { get; private set; } = "";
 
-    public static void ResetClassState()
-    {
-        instance = null;
-        OnScreenChanged = null;
-    }
-
     public void ChangeScreen(UIScreenType type)
     {
         previousScreenType = currentScreenType;
         currentScreenType = type;
-        OnScreenChanged?.Invoke(type, previousScreenType);
+        ScreenChanged.Get(Scene)?.Invoke(type, previousScreenType);
     }
 
     public void OpenMainMenu() => ChangeScreen(UIScreenType.Main);
@@ -55,7 +58,7 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Loading);
     }
 
-    protected override void Awake() => SceneSingleton.TryClaim(ref instance, this);
+    protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 }

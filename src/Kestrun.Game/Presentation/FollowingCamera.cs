@@ -21,8 +21,10 @@ public sealed class FollowingCamera : Component
     /// <summary>Background outside the grid.</summary>
     public static readonly Color32 Backdrop = new(24, 28, 38);
 
-    /// <summary>The camera shared by the static-style queries.</summary>
-    public static FollowingCamera? cam;
+    private static readonly SceneSlot<FollowingCamera> Shared = new();
+
+    /// <summary>The camera of the scene being stepped or built, shared by the static-style queries; null outside every scene.</summary>
+    public static FollowingCamera? cam => Shared.Current;
 
     /// <summary>What the camera follows; cleared directly by the world manager when the player dies.</summary>
     public Transform? target;
@@ -60,9 +62,6 @@ public sealed class FollowingCamera : Component
         set => fallbackAspect = value > 0f && float.IsFinite(value) ? value : fallbackAspect;
     }
 
-    /// <summary>Forgets the class-wide camera; a new world calls this before it builds.</summary>
-    public static void ResetClassState() => cam = null;
-
     /// <summary>Follows the given object and jumps there at once.</summary>
     public void SetTarget(Transform? newTarget)
     {
@@ -97,11 +96,11 @@ public sealed class FollowingCamera : Component
     public WorldBounds OrthographicBounds() => BoundsFor(orthographicSize);
 
     /// <summary>The box a camera of the given half-height would show from the shared camera's position.</summary>
-    public WorldBounds OrthographicBounds(int orthographicSize) => (cam ?? this).BoundsFor(orthographicSize);
+    public WorldBounds OrthographicBounds(int orthographicSize) => (Shared.Get(Scene) ?? this).BoundsFor(orthographicSize);
 
     protected override void Awake()
     {
-        SceneSingleton.TakeOver(ref cam, this);
+        SceneSingleton.TakeOver(Shared, this);
         _ = Camera;
         currentPos = Transform.Position;
     }
@@ -112,7 +111,7 @@ public sealed class FollowingCamera : Component
         Transform.Position = currentPos;
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref cam, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Shared, this);
 
     private void SetCurrentPosition() =>
         currentPos = CameraFollowRule.Next(currentPos, Transform.Position, target?.Position, offset, follow_x, follow_y, follow_z);

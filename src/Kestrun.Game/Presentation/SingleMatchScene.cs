@@ -31,9 +31,6 @@ public static class SingleMatchScene
     public static MatchDirector Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SwipeManager.ResetClassState();
-        JoystickDPad.ResetClassState();
-        UIEventManager.ResetClassState();
         var input = scene.Services.TryGet<InputState>();
         if (input is null)
         {

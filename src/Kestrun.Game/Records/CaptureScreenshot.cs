@@ -9,11 +9,12 @@ namespace Kestrun.Game.Records;
 /// </summary>
 public sealed class CaptureScreenshot : Component
 {
-    public static CaptureScreenshot? instance;
+    private static readonly SceneSlot<CaptureScreenshot> Instance = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static CaptureScreenshot? instance => Instance.Current;
 
     public int RequestCount { get; private set; }
-
-    public static void ResetClassState() => instance = null;
 
     public void TakeScreenshotWithLogo()
     {
@@ -21,7 +22,7 @@ public sealed class CaptureScreenshot : Component
         Log.Info("screenshot", "Screenshot with logo requested.");
     }
 
-    protected override void Awake() => SceneSingleton.TryClaim(ref instance, this);
+    protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 }

@@ -1,16 +1,17 @@
 using System.Globalization;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Scenes;
 
 namespace Kestrun.Game.Services;
 
 /// <summary>
 /// The game's door to analytics. Until the analytics back-ends are wired in, every event is written
-/// to the log under the category "analytics".
+/// to the log of the scene being stepped or built, under the category "analytics".
 /// </summary>
 public static class KL_AnalyticsUtility
 {
-    /// <summary>Where events go; the world composition points it at the scene's log.</summary>
-    public static ILog? Log { get; set; }
+    /// <summary>Where events go: the current scene's log; none outside every scene.</summary>
+    public static ILog? Log => Scene.Current?.Log;
 
     public static void SendEvent(string eventName) => Log?.Info("analytics", eventName);
 

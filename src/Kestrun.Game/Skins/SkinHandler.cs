@@ -18,13 +18,22 @@ public sealed class SkinHandler : Component
     public const string SelectedAddonTwoKey = "SelectedAddonTwo";
     public const string SelectedAddonThreeKey = "SelectedAddonThree";
 
-    public static SkinHandler? instance;
+    private static readonly SceneSlot<SkinHandler> Instance = new();
+
+    private static readonly SceneEvent<Action> SkinUpdated = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static SkinHandler? instance => Instance.Current;
 
     private static readonly SkinSprite PlainSkin = new(PlainSkinName);
 
     private readonly Queue<int> randomCustomSkin = new();
 
-    public static event Action? OnSkinUpdated;
+    public static event Action? OnSkinUpdated
+    {
+        add => SkinUpdated.Add(value);
+        remove => SkinUpdated.Remove(value);
+    }
 
     public SkinSprite[] Skins { get; } = [PlainSkin];
 
@@ -51,12 +60,6 @@ public sealed class SkinHandler : Component
     public string SelectedAddonThree => Store?.GetString(SelectedAddonThreeKey) ?? "";
 
     private IKeyValueStore? Store => Scene.Services.TryGet<IKeyValueStore>();
-
-    public static void ResetClassState()
-    {
-        instance = null;
-        OnSkinUpdated = null;
-    }
 
     /// <summary>The picture of that name, or the plain skin when the catalogue has none.</summary>
     public SkinSprite GetSkin(string name)
@@ -88,13 +91,13 @@ public sealed class SkinHandler : Component
         }
     }
 
-    protected override void Awake() => SceneSingleton.TryClaim(ref instance, this);
+    protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 
     private void Write(string key, string value)
     {
         Scene.Services.Get<IKeyValueStore>().SetString(key, value);
-        OnSkinUpdated?.Invoke();
+        SkinUpdated.Get(Scene)?.Invoke();
     }
 }

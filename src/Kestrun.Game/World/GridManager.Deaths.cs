@@ -100,14 +100,14 @@ public sealed partial class GridManager
             return;
         }
 
-        playerDied = true;
-        Values.playerId = -1;
-        if (fCamera is not null)
+        if (!HasLocalHuman)
         {
-            fCamera.target = null;
-            fCamera.ZoomOut();
+            return;
         }
 
+        playerDied = true;
+        Values.playerId = -1;
+        Observer.LocalPlayerDied();
         StartRoutine(OpenMenuDelay());
     }
 }

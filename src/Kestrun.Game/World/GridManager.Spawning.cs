@@ -2,9 +2,6 @@ using System.Collections;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Routines;
 using Kestrun.Game.Bots;
-using Kestrun.Game.Frontend;
-using Kestrun.Game.Records;
-using Kestrun.Game.Services;
 
 namespace Kestrun.Game.World;
 
@@ -24,7 +21,7 @@ public sealed partial class GridManager
             return;
         }
 
-        KL_AnalyticsUtility.SendEvent("New_Map_Creation");
+        Observer.MapCreated();
         StopAllRoutines();
         for (var i = 0; i < units.Length; i++)
         {
@@ -56,10 +53,14 @@ public sealed partial class GridManager
         StartRoutine(CreateBaseRoutine());
     }
 
-    /// <summary>Zooms the camera in and puts the human player at the front of the spawn queue.</summary>
+    /// <summary>Zooms the camera in and puts a human player at the front of the spawn queue.</summary>
     public void CreatePlayerBase(string name, int baseSize)
     {
-        fCamera?.ZoomIn();
+        if (HasLocalHuman)
+        {
+            Observer.LocalPlayerQueued();
+        }
+
         waitingUnitList.Insert(0, new WaitingUnitInfo(name, UnitType.Player, baseSize, baseSize));
     }
 
@@ -231,14 +232,20 @@ public sealed partial class GridManager
             return;
         }
 
+        if (!HasLocalHuman)
+        {
+            PlaceUnit<Player>(id, name, start, direction);
+            return;
+        }
+
         Values.playerId = id;
-        if (PlaceUnit<Player>(id, name, start, direction) is null)
+        if (PlaceUnit<Player>(id, name, start, direction) is not { } player)
         {
             Values.playerId = -1;
             return;
         }
 
-        UIScreenController.instance?.OpenGame();
+        Observer.LocalPlayerPlaced(player);
     }
 
     private string PickName(string[] names) => names.Length == 0 ? "" : names[Random.Range(0, names.Length)];
@@ -268,9 +275,9 @@ public sealed partial class GridManager
             {
                 var entry = waitingUnitList[0];
                 waitingUnitList.RemoveAt(0);
-                if (entry.UnitType == UnitType.Player)
+                if (entry.UnitType == UnitType.Player && HasLocalHuman)
                 {
-                    UIScreenController.instance?.OpenLoading("");
+                    Observer.LocalPlayerSpawning();
                 }
 
                 yield return Wait.EndOfFrame;
@@ -290,13 +297,9 @@ public sealed partial class GridManager
     private IEnumerator OpenMenuDelay()
     {
         yield return Wait.EndOfFrame;
-        if (ScoreManager.instance is { } records && records.LastRank <= 5)
-        {
-            CaptureScreenshot.instance?.TakeScreenshotWithLogo();
-        }
-
+        Observer.LocalMatchEnded();
         yield return Wait.Seconds(Values.ZoomSpeed);
-        UIScreenController.instance?.OpenMainMenu();
+        Observer.ReturnToMenu();
     }
 
     private void ReturnToPool(Unit unit)

@@ -20,7 +20,10 @@ namespace Kestrun.Game.World;
 /// </remarks>
 public sealed partial class GridManager : Component
 {
-    public static GridManager? instance;
+    private static readonly SceneSlot<GridManager> Instance = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static GridManager? instance => Instance.Current;
 
     /// <summary>Neighbour offsets (row, column): up, right, down, left on screen.</summary>
     public static readonly GridPosition[] fourWay = [new(1, 0), new(0, 1), new(-1, 0), new(0, -1)];
@@ -50,6 +53,17 @@ public sealed partial class GridManager : Component
     public ScoreUIController? scoreUI;
 
     public FollowingCamera? fCamera;
+
+    /// <summary>Told of the match's turning points; nobody by default.</summary>
+    public IMatchObserver Observer { get; set; } = NoMatchObserver.Instance;
+
+    /// <summary>
+    /// True in the single-player world: a <see cref="Player"/> unit is the one local human, its
+    /// placement sets <c>Values.playerId</c> and shows the match, its death pauses the spawns and ends
+    /// the match. False in a room, where every human plays through queued turns, nobody is the own
+    /// player and a human's death is like a bot's without the respawn.
+    /// </summary>
+    public bool HasLocalHuman { get; set; } = true;
 
     public GridMeshHandler? gridMeshHandler;
 
@@ -96,8 +110,6 @@ public sealed partial class GridManager : Component
     public Unit?[] Units => units ?? [];
 
     private Values Values => Values.instance ?? throw new InvalidOperationException("The world needs the Values holder in the scene.");
-
-    public static void ResetClassState() => instance = null;
 
     /// <summary>True for playable cells: inside the border ring.</summary>
     public bool IsCellInsideBorder(int x, int y) => x > 0 && x < areaSize - 1 && y > 0 && y < areaSize - 1;
@@ -183,7 +195,7 @@ public sealed partial class GridManager : Component
 
     protected override void Awake()
     {
-        if (!SceneSingleton.TryClaim(ref instance, this))
+        if (!SceneSingleton.TryClaim(Instance, this))
         {
             return;
         }
@@ -220,7 +232,7 @@ public sealed partial class GridManager : Component
         Unit.OnPreviousStatusRemoved -= Unit_OnPreviousUnitStatusRemoved;
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 
     protected override void LateUpdate() => ResolveFrame();
 

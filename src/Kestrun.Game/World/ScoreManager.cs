@@ -1,5 +1,6 @@
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Services;
 
 namespace Kestrun.Game.World;
 
@@ -12,7 +13,10 @@ public sealed class ScoreManager : Component
     /// <summary>No rank yet: any real rank beats it.</summary>
     public const int NoRank = int.MaxValue;
 
-    public static ScoreManager? instance;
+    private static readonly SceneSlot<ScoreManager> Instance = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static ScoreManager? instance => Instance.Current;
 
     private static readonly StoredRecord Score = new("LastScore", "HighScore", newBestReported: SocialPlatformUtilities.SendHighscore);
     private static readonly StoredRecord Rank = new("LastRank", "BestRank", NoRank, lowerIsBetter: true);
@@ -33,88 +37,90 @@ public sealed class ScoreManager : Component
     public int Highscore
     {
         get => Score.Best(Store);
-        set => Score.SetBest(Store, value);
+        set => Score.SetBest(Store, Leaderboards, value);
     }
 
     public int LastScore
     {
         get => Score.Last(Store);
-        set => Score.SetLast(Store, value);
+        set => Score.SetLast(Store, Leaderboards, value);
     }
 
     public int LastRank
     {
         get => Rank.Last(Store);
-        set => Rank.SetLast(Store, value);
+        set => Rank.SetLast(Store, Leaderboards, value);
     }
 
     public int BestRank
     {
         get => Rank.Best(Store);
-        set => Rank.SetBest(Store, value);
+        set => Rank.SetBest(Store, Leaderboards, value);
     }
 
     public int LastKill
     {
         get => Kill.Last(Store);
-        set => Kill.SetLast(Store, value);
+        set => Kill.SetLast(Store, Leaderboards, value);
     }
 
     public int BestKill
     {
         get => Kill.Best(Store);
-        set => Kill.SetBest(Store, value);
+        set => Kill.SetBest(Store, Leaderboards, value);
     }
 
     public int LastSurvive
     {
         get => Survive.Last(Store);
-        set => Survive.SetLast(Store, value);
+        set => Survive.SetLast(Store, Leaderboards, value);
     }
 
     public int BestSurvive
     {
         get => Survive.Best(Store);
-        set => Survive.SetBest(Store, value);
+        set => Survive.SetBest(Store, Leaderboards, value);
     }
 
     public int OnlineHighscore
     {
         get => OnlineScore.Best(Store);
-        set => OnlineScore.SetBest(Store, value);
+        set => OnlineScore.SetBest(Store, Leaderboards, value);
     }
 
     public int OnlineLastScore
     {
         get => OnlineScore.Last(Store);
-        set => OnlineScore.SetLast(Store, value);
+        set => OnlineScore.SetLast(Store, Leaderboards, value);
     }
 
     public int OnlineLastRank
     {
         get => OnlineRank.Last(Store);
-        set => OnlineRank.SetLast(Store, value);
+        set => OnlineRank.SetLast(Store, Leaderboards, value);
     }
 
     public int OnlineBestRank
     {
         get => OnlineRank.Best(Store);
-        set => OnlineRank.SetBest(Store, value);
+        set => OnlineRank.SetBest(Store, Leaderboards, value);
     }
 
     public int OnlineLastKill
     {
         get => OnlineKill.Last(Store);
-        set => OnlineKill.SetLast(Store, value);
+        set => OnlineKill.SetLast(Store, Leaderboards, value);
     }
 
     public int OnlineBestKill
     {
         get => OnlineKill.Best(Store);
-        set => OnlineKill.SetBest(Store, value);
+        set => OnlineKill.SetBest(Store, Leaderboards, value);
     }
 
     private IKeyValueStore Store => Scene.Services.Get<IKeyValueStore>();
+
+    private ILeaderboardService Leaderboards => SocialPlatformUtilities.ServiceOf(Scene);
 
     /// <summary>(side − 2)², computed in single precision and truncated, as the records expect.</summary>
     public static int MaximumScoreFor(int areaSize)
@@ -123,13 +129,11 @@ public sealed class ScoreManager : Component
         return (int)(inner * inner);
     }
 
-    public static void ResetClassState() => instance = null;
-
     public void SetOnlineMaximumScoreFromAreaSize(int areaSize) => onlineMaximumScore = MaximumScoreFor(areaSize);
 
     protected override void Awake()
     {
-        if (!SceneSingleton.TryClaim(ref instance, this))
+        if (!SceneSingleton.TryClaim(Instance, this))
         {
             return;
         }
@@ -137,5 +141,5 @@ public sealed class ScoreManager : Component
         maximumScore = MaximumScoreFor(Values.instance?.AreaSize ?? 2);
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 }

@@ -23,6 +23,7 @@ public sealed record SingleWorld(
     /// </summary>
     public void StartMatch(bool withPlayer)
     {
+        using var entered = GridManager.Scene.Enter();
         GridManager.Object.SetActive(true);
         GridManager.ResetGame();
         if (withPlayer)

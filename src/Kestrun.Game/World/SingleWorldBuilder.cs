@@ -32,7 +32,6 @@ public static class SingleWorldBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tuning);
         TuningLoader.Validate(tuning);
-        WorldStatics.ResetAll(scene.Log);
         using (scene.BeginBatch())
         {
             var values = scene.CreateObject("Values").AddComponent(new Values(tuning));
@@ -52,6 +51,7 @@ public static class SingleWorldBuilder
             var manager = scene.CreateObject("GridManager").AddComponent<GridManager>();
             manager.gridMeshHandler = mesh;
             manager.fCamera = camera;
+            manager.Observer = new SingleWorldObserver(camera);
             manager.scoreUI = scoreTable;
             return new SingleWorld(values, manager, scoreManager, mesh, camera, screenFlow, scoreTable, skins, screenshots);
         }

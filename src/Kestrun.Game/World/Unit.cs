@@ -54,6 +54,9 @@ public abstract class Unit : Component
 
     public bool hasAddon3;
 
+    private static readonly SceneEvent<UnitStatusChangeEvent> StatusChanged = new();
+    private static readonly SceneEvent<UnitStatusChangeEvent> PreviousStatusRemoved = new();
+
     protected int id = -1;
 
     protected string unitName = "";
@@ -61,10 +64,18 @@ public abstract class Unit : Component
     protected UnitType unitType;
 
     /// <summary>A unit adds a status action to a cell.</summary>
-    public static event UnitStatusChangeEvent? OnStatusChanged;
+    public static event UnitStatusChangeEvent? OnStatusChanged
+    {
+        add => StatusChanged.Add(value);
+        remove => StatusChanged.Remove(value);
+    }
 
     /// <summary>A unit withdraws one of its status actions from a cell.</summary>
-    public static event UnitStatusChangeEvent? OnPreviousStatusRemoved;
+    public static event UnitStatusChangeEvent? OnPreviousStatusRemoved
+    {
+        add => PreviousStatusRemoved.Add(value);
+        remove => PreviousStatusRemoved.Remove(value);
+    }
 
     public int Id => id;
 
@@ -74,16 +85,11 @@ public abstract class Unit : Component
 
     public SkinSprite? HeadSprite => headSpriteRenderer?.sprite;
 
-    /// <summary>Drops every subscriber of the class-wide events; a new world calls this before it builds.</summary>
-    public static void ResetClassState()
-    {
-        OnStatusChanged = null;
-        OnPreviousStatusRemoved = null;
-    }
+    /// <summary>Reports to the listeners of the scene being stepped.</summary>
+    public static void ChangeUnitStatus(GridPosition position, int status) => StatusChanged.Current?.Invoke(position, status);
 
-    public static void ChangeUnitStatus(GridPosition position, int status) => OnStatusChanged?.Invoke(position, status);
-
-    public static void RemovePreviousStatus(GridPosition position, int status) => OnPreviousStatusRemoved?.Invoke(position, status);
+    /// <summary>Reports to the listeners of the scene being stepped.</summary>
+    public static void RemovePreviousStatus(GridPosition position, int status) => PreviousStatusRemoved.Current?.Invoke(position, status);
 
     public virtual void PlayAddon1(bool appear)
     {

@@ -16,7 +16,10 @@ public sealed class Values : Component
     public const string PlayerNameKey = "PlayerName";
     public const string DefaultPlayerName = "Kestrunia";
 
-    public static Values? instance;
+    private static readonly SceneSlot<Values> Instance = new();
+
+    /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
+    public static Values? instance => Instance.Current;
 
     private readonly GameTuning tuning;
 
@@ -189,12 +192,9 @@ public sealed class Values : Component
         return result;
     }
 
-    /// <summary>Forgets the class-wide instance; a new world calls this before it builds its objects.</summary>
-    public static void ResetClassState() => instance = null;
-
     protected override void Awake()
     {
-        if (!SceneSingleton.TryClaim(ref instance, this))
+        if (!SceneSingleton.TryClaim(Instance, this))
         {
             return;
         }
@@ -218,7 +218,7 @@ public sealed class Values : Component
         }
     }
 
-    protected override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+    protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 
     private static ColorRgba Wrapped(ColorRgba[] palette, int index)
     {

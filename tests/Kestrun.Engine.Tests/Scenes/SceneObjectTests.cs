@@ -8,11 +8,11 @@ public sealed class SceneObjectTests
 {
     private sealed class Singleton : Component
     {
-        public static Singleton? instance;
+        public static readonly SceneSlot<Singleton> Slot = new();
 
-        protected internal override void Awake() => SceneSingleton.TryClaim(ref instance, this);
+        protected internal override void Awake() => SceneSingleton.TryClaim(Slot, this);
 
-        protected internal override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+        protected internal override void OnDestroy() => SceneSingleton.Release(Slot, this);
     }
 
     private sealed class Marker : Component
@@ -25,18 +25,17 @@ public sealed class SceneObjectTests
     [Fact]
     public void LaterDuplicateRemovesItsOwnObject()
     {
-        Singleton.instance = null;
         var host = new HeadlessHost();
         var first = host.Scene.CreateObject("first");
         first.AddComponent<Singleton>();
         var second = host.Scene.CreateObject("second");
         second.AddComponent<Singleton>();
 
-        Assert.Same(first.GetComponent<Singleton>(), Singleton.instance);
+        Assert.Same(first.GetComponent<Singleton>(), Singleton.Slot.Get(host.Scene));
         Assert.True(second.IsDestroyed);
         Assert.DoesNotContain(second, host.Scene.Roots);
         host.Scene.Destroy(first);
-        Assert.Null(Singleton.instance);
+        Assert.Null(Singleton.Slot.Get(host.Scene));
     }
 
     [Fact]

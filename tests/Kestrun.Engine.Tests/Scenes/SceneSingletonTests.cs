@@ -8,13 +8,15 @@ public sealed class SceneSingletonTests
     /// <summary>Claims at creation like the game's unique components and counts the enables it acts on.</summary>
     private sealed class Unique : Component
     {
-        public static Unique? instance;
+        public static readonly SceneSlot<Unique> Slot = new();
+
+        public static Unique? instance => Slot.Current;
 
         public bool Claimed { get; private set; }
 
         public int EnablesAsHolder { get; private set; }
 
-        protected internal override void Awake() => Claimed = SceneSingleton.TryClaim(ref instance, this);
+        protected internal override void Awake() => Claimed = SceneSingleton.TryClaim(Slot, this);
 
         protected internal override void OnEnable()
         {
@@ -24,23 +26,22 @@ public sealed class SceneSingletonTests
             }
         }
 
-        protected internal override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+        protected internal override void OnDestroy() => SceneSingleton.Release(Slot, this);
     }
 
     /// <summary>The latest one created holds the instance.</summary>
     private sealed class Latest : Component
     {
-        public static Latest? instance;
+        public static readonly SceneSlot<Latest> Slot = new();
 
-        protected internal override void Awake() => SceneSingleton.TakeOver(ref instance, this);
+        protected internal override void Awake() => SceneSingleton.TakeOver(Slot, this);
 
-        protected internal override void OnDestroy() => SceneSingleton.Release(ref instance, this);
+        protected internal override void OnDestroy() => SceneSingleton.Release(Slot, this);
     }
 
     [Fact]
     public void A_duplicate_created_during_a_frame_is_refused_and_removed_at_the_frame_end()
     {
-        Unique.instance = null;
         var host = new HeadlessHost();
         var first = host.Scene.CreateObject("first").AddComponent<Unique>();
         Unique? second = null;
@@ -52,53 +53,49 @@ public sealed class SceneSingletonTests
         Assert.False(second.Claimed);
         Assert.True(second.Object.IsDestroyed);
         Assert.DoesNotContain(second.Object, host.Scene.Roots);
-        Assert.Same(first, Unique.instance);
+        Assert.Same(first, Unique.Slot.Get(host.Scene));
         Assert.Equal(0, second.EnablesAsHolder);
         Assert.Equal(1, first.EnablesAsHolder);
 
         host.Scene.Destroy(first.Object);
-        Assert.Null(Unique.instance);
+        Assert.Null(Unique.Slot.Get(host.Scene));
     }
 
     [Fact]
-    public void A_holder_that_is_destroyed_or_of_another_scene_is_replaced()
+    public void Each_scene_holds_its_own_instance_and_a_destroyed_holder_makes_room()
     {
-        Unique.instance = null;
-        var old = new HeadlessHost();
-        var stale = old.Scene.CreateObject("stale").AddComponent<Unique>();
+        var a = new HeadlessHost();
+        var b = new HeadlessHost();
+        var inA = a.Scene.CreateObject("a").AddComponent<Unique>();
+        var inB = b.Scene.CreateObject("b").AddComponent<Unique>();
+        Assert.True(inA.Claimed);
+        Assert.True(inB.Claimed);
+        Assert.Same(inA, Unique.Slot.Get(a.Scene));
+        Assert.Same(inB, Unique.Slot.Get(b.Scene));
 
-        // An earlier scene that was never torn down does not block a new scene's component.
-        var host = new HeadlessHost();
-        var fresh = host.Scene.CreateObject("fresh").AddComponent<Unique>();
-        Assert.True(fresh.Claimed);
-        Assert.Same(fresh, Unique.instance);
-        Assert.False(stale.Object.IsDestroyed);
+        // Destroying B's holder leaves A's alone.
+        b.Scene.Destroy(inB.Object);
+        Assert.Null(Unique.Slot.Get(b.Scene));
+        Assert.Same(inA, Unique.Slot.Get(a.Scene));
 
-        // The earlier scene's component, destroyed later, does not clear the new holder.
-        old.Scene.Destroy(stale.Object);
-        Assert.Same(fresh, Unique.instance);
-
-        // A destroyed component still referenced as the holder gives way.
-        host.Scene.Destroy(fresh.Object);
-        Unique.instance = fresh;
-        var next = host.Scene.CreateObject("next").AddComponent<Unique>();
+        // Once the holder is gone a new one claims the slot.
+        var next = b.Scene.CreateObject("next").AddComponent<Unique>();
         Assert.True(next.Claimed);
-        Assert.Same(next, Unique.instance);
+        Assert.Same(next, Unique.Slot.Get(b.Scene));
     }
 
     [Fact]
     public void With_take_over_the_latest_holds_the_instance_until_it_is_destroyed()
     {
-        Latest.instance = null;
         var host = new HeadlessHost();
         var first = host.Scene.CreateObject("first").AddComponent<Latest>();
         var second = host.Scene.CreateObject("second").AddComponent<Latest>();
-        Assert.Same(second, Latest.instance);
+        Assert.Same(second, Latest.Slot.Get(host.Scene));
         Assert.False(first.Object.IsDestroyed);
 
         host.Scene.Destroy(first.Object);
-        Assert.Same(second, Latest.instance);
+        Assert.Same(second, Latest.Slot.Get(host.Scene));
         host.Scene.Destroy(second.Object);
-        Assert.Null(Latest.instance);
+        Assert.Null(Latest.Slot.Get(host.Scene));
     }
 }

@@ -43,6 +43,7 @@ public class AITests
     public void Chase_check(string name, AI.TargetType locked, bool aggressive, int targetRange, int actionRange, GridPosition trail, GridPosition returnCell, AI.TargetType expectedLocked, GridPosition expectedTarget)
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         t.Cell(trail.x, trail.y).CellStatus = CellStatus.Trail + Human;
         bot.locked = locked;
         bot.isAggressive = aggressive;
@@ -59,6 +60,7 @@ public class AITests
     public void Without_a_human_player_in_play_nothing_is_chased()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         t.Values.playerId = -1;
         t.Cell(14, 11).CellStatus = CellStatus.Trail + Human;
         (bot.locked, bot.isAggressive, bot.targetRange, bot.actionRange, bot.targetPosition) = (OutOfBase, true, 5, 5, Far);
@@ -70,6 +72,7 @@ public class AITests
     public void Reaching_its_own_return_cell_sends_the_bot_out_again()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         (bot.locked, bot.returnPosition, bot.targetPosition) = (Base, Start, Far);
         t.Host.Step();
         Assert.Equal(OutOfBase, bot.locked);
@@ -81,6 +84,7 @@ public class AITests
     public void A_return_cell_captured_meanwhile_gives_a_new_return_cell_instead_of_an_outing()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         t.Cell(Start.x, Start.y).CellStatus = CellStatus.Base + 7;
         (bot.locked, bot.returnPosition, bot.targetPosition) = (Base, Start, Far);
         t.Host.Step();
@@ -95,6 +99,7 @@ public class AITests
     public void Reaching_the_target_heads_home_to_a_random_base_cell(AI.TargetType locked)
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         (bot.locked, bot.returnPosition, bot.targetPosition) = (locked, new GridPosition(10, 10), Start);
         t.Host.Step();
         Assert.Equal(Base, bot.locked);
@@ -107,6 +112,7 @@ public class AITests
     public void A_bot_with_no_base_left_puts_itself_on_the_death_list_and_dies_that_frame()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         t.SetBlock(10, 10, 3, 3, CellStatus.Empty);
         var removed = new List<int>();
         t.Manager.UnitRemoved += removed.Add;
@@ -130,6 +136,7 @@ public class AITests
     public void Initialize_draws_the_ranges_and_keeps_locked_and_return_cell_of_the_previous_life()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         Assert.Equal(Enemy, bot.locked);
         Assert.Equal(UnitType.AI, bot.UnitType);
         Assert.Equal(0, bot.stupidity);
@@ -147,6 +154,7 @@ public class AITests
     public void Outward_targets_lie_the_minimum_range_to_the_side_and_inside_the_border()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         var area = t.Values.AreaSize;
         var m = t.Values.MinTargetRange;
         for (var x = 1; x < area - 1; x += 3)
@@ -175,7 +183,7 @@ public class AITests
     public void With_no_quadrant_possible_a_new_bot_heads_for_the_origin()
     {
         // On a 12-cell grid with a minimum range of 6 a bot in column 5 has room on neither side.
-        var t = TestWorld.Create(s => s with { areaSize = 12, minTargetRange = 6, maxTargetRange = 8 }, seed: 5).Activate();
+        using var t = TestWorld.Create(s => s with { areaSize = 12, minTargetRange = 6, maxTargetRange = 8 }, seed: 5).Activate();
         t.SetBlock(4, 4, 3, 3, CellStatus.Base + BotId);
         var bot = t.Manager.PlaceUnit<AI>(BotId, "bot", new GridPosition(6, 5), UnitDirection.Up)!;
         Assert.Equal(default, bot.targetPosition);
@@ -188,6 +196,7 @@ public class AITests
     public void An_aggressive_bot_cuts_the_human_players_trail_and_gets_the_kill()
     {
         var (t, bot) = BotOnBase();
+        using var owned = t;
         t.SetBlock(28, 3, 3, 3, CellStatus.Base + Human);
         var human = t.Manager.PlaceUnit<Player>(Human, "human", new GridPosition(29, 5), UnitDirection.Right)!;
         for (var y = 8; y <= 20; y++)

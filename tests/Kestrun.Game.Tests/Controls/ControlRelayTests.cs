@@ -1,3 +1,4 @@
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Controls;
 
@@ -6,28 +7,35 @@ namespace Kestrun.Game.Tests.Controls;
 public sealed class ControlRelayTests
 {
     [Fact]
-    public void DirectionButtonsRelayCodesZeroToFiveOnly()
+    public void DirectionButtonsRelayCodesZeroToFiveOnlyToTheirOwnScene()
     {
+        var scene = new Scene();
+        var other = new Scene();
         var raised = new List<int>();
+        var elsewhere = new List<int>();
         void Handler(int code) => raised.Add(code);
-        UIEventManager.OnDirectionButtonClick += Handler;
-        try
+        using (other.Enter())
         {
+            UIEventManager.OnDirectionButtonClick += elsewhere.Add;
+        }
+
+        using (scene.Enter())
+        {
+            UIEventManager.OnDirectionButtonClick += Handler;
             foreach (var code in new[] { -1, 0, 1, 2, 3, 4, 5, 6, 99, int.MinValue })
             {
                 UIEventManager.ClickDirectionButton(code);
             }
-        }
-        finally
-        {
+
             UIEventManager.OnDirectionButtonClick -= Handler;
+            UIEventManager.ClickDirectionButton(1);
         }
 
+        // Outside every scene a click reaches nobody.
+        UIEventManager.ClickDirectionButton(2);
         Assert.Equal([0, 1, 2, 3, 4, 5], raised);
+        Assert.Empty(elsewhere);
     }
-
-    [Fact]
-    public void ClickWithoutListenersDoesNothing() => UIEventManager.ClickDirectionButton(2);
 }
 
 public sealed class ControllerChoiceTests

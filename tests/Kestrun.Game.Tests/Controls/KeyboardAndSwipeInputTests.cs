@@ -70,7 +70,6 @@ public sealed class KeyboardAndSwipeInputTests
     [Fact]
     public void MouseSwipeReachesListenersOnlyAtRelease()
     {
-        SwipeManager.ResetClassState();
         var host = new HeadlessHost();
         var input = new InputState();
         input.SetScreen(1280, 720, dpi: 96f);
@@ -78,52 +77,56 @@ public sealed class KeyboardAndSwipeInputTests
         host.Scene.CreateObject("swipes").AddComponent<SwipeManager>();
         var raised = new List<Swipe>();
         void Listener(Swipe s) => raised.Add(s);
-        Assert.False(SwipeManager.autoDetectSwipes);
-        SwipeManager.OnSwipeDetected += Listener;
-        try
+        using (host.Scene.Enter())
         {
+            Assert.False(SwipeManager.autoDetectSwipes);
+            SwipeManager.OnSwipeDetected += Listener;
             Assert.True(SwipeManager.autoDetectSwipes);
-            var script = new InputScript(host);
-            script.Frame(i => i.MouseDown(new Vector2(600f, 400f)));
-            script.Frame(i => i.MoveMouse(new Vector2(600f, 200f)));
-            Assert.Empty(raised);
-            script.Frame(i => i.MouseUp(new Vector2(640f, 250f)));
-            Assert.Equal([Swipe.Up], raised);
-        }
-        finally
-        {
-            SwipeManager.OnSwipeDetected -= Listener;
-            SwipeManager.ResetClassState();
         }
 
+        // Another scene's detector neither switched on nor heard.
+        var other = new HeadlessHost();
+        using (other.Scene.Enter())
+        {
+            Assert.False(SwipeManager.autoDetectSwipes);
+        }
+
+        var script = new InputScript(host);
+        script.Frame(i => i.MouseDown(new Vector2(600f, 400f)));
+        script.Frame(i => i.MoveMouse(new Vector2(600f, 200f)));
+        Assert.Empty(raised);
+        script.Frame(i => i.MouseUp(new Vector2(640f, 250f)));
+        Assert.Equal([Swipe.Up], raised);
+
         // Removing the listener leaves detection switched on, as it was.
+        using (host.Scene.Enter())
+        {
+            SwipeManager.OnSwipeDetected -= Listener;
+            Assert.True(SwipeManager.autoDetectSwipes);
+        }
     }
 
     [Fact]
     public void TouchSwipeIsJudgedWhileTheFingerMoves()
     {
-        SwipeManager.ResetClassState();
         var host = new HeadlessHost();
         var input = new InputState();
         input.SetScreen(1280, 720, dpi: 0f);
         host.Scene.Services.Set(input);
         host.Scene.CreateObject("swipes").AddComponent<SwipeManager>();
         var raised = new List<Swipe>();
-        SwipeManager.OnSwipeDetected += raised.Add;
-        try
+        using (host.Scene.Enter())
         {
-            var script = new InputScript(host);
-            script.Frame(i => i.BeginTouch(0, new Vector2(300f, 300f)));
-            script.Frame(i => i.MoveTouch(0, new Vector2(310f, 300f)));
-            Assert.Empty(raised);
-            script.Frame(i => i.MoveTouch(0, new Vector2(316f, 300f)));
-            Assert.Equal([Swipe.Right], raised);
-            script.Frame(i => i.MoveTouch(0, new Vector2(400f, 300f)));
-            Assert.Equal([Swipe.Right], raised);
+            SwipeManager.OnSwipeDetected += raised.Add;
         }
-        finally
-        {
-            SwipeManager.ResetClassState();
-        }
+
+        var script = new InputScript(host);
+        script.Frame(i => i.BeginTouch(0, new Vector2(300f, 300f)));
+        script.Frame(i => i.MoveTouch(0, new Vector2(310f, 300f)));
+        Assert.Empty(raised);
+        script.Frame(i => i.MoveTouch(0, new Vector2(316f, 300f)));
+        Assert.Equal([Swipe.Right], raised);
+        script.Frame(i => i.MoveTouch(0, new Vector2(400f, 300f)));
+        Assert.Equal([Swipe.Right], raised);
     }
 }

@@ -14,7 +14,7 @@ public sealed class FollowingCameraTests
     [Fact]
     public void FollowsThePlayersHeadInXAndYAndKeepsItsDepth()
     {
-        var t = TestWorld.Create(seed: 3);
+        using var t = TestWorld.Create(seed: 3);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId > 0, 30));
         var camera = t.World.Camera;
@@ -29,7 +29,7 @@ public sealed class FollowingCameraTests
     [Fact]
     public void ZoomsInWhenThePlayersBaseIsRequestedAndOutWhenItDies()
     {
-        var t = TestWorld.Create(seed: 3);
+        using var t = TestWorld.Create(seed: 3);
         var camera = t.World.Camera;
         Assert.Equal(t.Values.MaximumCameraSize, camera.orthographicSize);
         t.World.StartMatch(withPlayer: true);
@@ -52,7 +52,7 @@ public sealed class FollowingCameraTests
     [Fact]
     public void BoundsFollowTheScreenShapeAndAskedSize()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         var input = new InputState();
         input.SetScreen(1920, 1080);
         t.Scene.Services.Set(input);

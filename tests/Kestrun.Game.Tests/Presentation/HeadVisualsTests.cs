@@ -23,7 +23,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void PlainBodyIsTintedWithThePlayersColourAndNamedBelow()
     {
-        var t = TestWorld.Create(seed: 3);
+        using var t = TestWorld.Create(seed: 3);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId > 0, 30));
         var unit = PlayerUnit(t);
@@ -42,7 +42,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void CaptureShineAndAddOnsShowOnTheirLayersAndHideAgain()
     {
-        var t = TestWorld.Create(seed: 3);
+        using var t = TestWorld.Create(seed: 3);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId > 0, 30));
         var unit = PlayerUnit(t);
@@ -81,7 +81,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void GhostOfAPlainBodyIsTintedAndOfASkinKeepsTheTemplatesTint()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Host.Step();
         var plain = SpawnGhost(t, 4, new SkinSprite(SkinHandler.PlainSkinName), false, false, false);
         Assert.Equal(t.Values.GetColor(4).ToColor32(), plain.icon!.Body.Tint);
@@ -96,7 +96,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void GhostWearingOnlyTheCrownPlaysOnlyCrownDisappearing()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Host.Step();
         var ghost = SpawnGhost(t, 2, new SkinSprite(SkinHandler.PlainSkinName), glasses: false, necklace: false, crown: true);
         t.Host.Step();
@@ -111,7 +111,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void GhostFadesOutOverTheFadeOutTimeAndRemovesItself()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Host.Step();
         var ghost = SpawnGhost(t, 3, new SkinSprite(SkinHandler.PlainSkinName), true, true, false);
         var fade = t.Values.FadeOutTime;
@@ -127,7 +127,7 @@ public sealed class HeadVisualsTests
     [Fact]
     public void OnlineGhostWithoutAPictureIsUntintedAndLogged()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Host.Step();
         var ghost = SpawnGhost(t, 5, null, false, false, false);
         Assert.Equal(Color32.White, ghost.icon!.Body.Tint);

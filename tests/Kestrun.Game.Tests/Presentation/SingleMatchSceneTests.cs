@@ -129,7 +129,11 @@ public sealed class SingleMatchSceneTests
         Assert.True(center.X > 640f && center.Y > 360f, $"the right pad sits bottom right, not at {center}");
         var arm = center + (turn == UnitDirection.Right ? new Vector2(70f, 0f) : new Vector2(0f, -70f));
         var changes = new List<DPadDirection>();
-        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        using (m.Host.Scene.Enter())
+        {
+            JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        }
+
         m.Script.MouseDown(arm);
         Assert.Equal(turn, m.Player.nextDirection);
         m.Script.MouseUp(arm);
@@ -145,7 +149,11 @@ public sealed class SingleMatchSceneTests
         var pad = m.Director.RightPad;
         var center = pad.centerPos;
         var changes = new List<DPadDirection>();
-        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        using (m.Host.Scene.Enter())
+        {
+            JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        }
+
         // Press the up arm, then drag far to the left, off the pad: the pad still follows the pointer.
         var from = center + new Vector2(0f, -70f);
         var to = center + new Vector2(-400f, 0f);
@@ -168,7 +176,11 @@ public sealed class SingleMatchSceneTests
         m.UntilPlaying();
         var center = m.Director.RightPad.centerPos;
         var changes = new List<DPadDirection>();
-        JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        using (m.Host.Scene.Enter())
+        {
+            JoystickDPad.OnDPadDirectionChanged += changes.Add;
+        }
+
         m.Script.MoveMouse(center + new Vector2(0f, -200f)).MoveMouse(center + new Vector2(0f, -70f)).MoveMouse(center + new Vector2(70f, 0f));
         Assert.Empty(changes);
     }
@@ -179,7 +191,11 @@ public sealed class SingleMatchSceneTests
         var m = new Match(stored: ControllerType.Swipe);
         m.UntilPlaying();
         var turn = m.Sideways();
-        UIEventManager.ClickDirectionButton((int)turn);
+        using (m.Host.Scene.Enter())
+        {
+            UIEventManager.ClickDirectionButton((int)turn);
+        }
+
         Assert.Equal(turn, m.Player.nextDirection);
     }
 

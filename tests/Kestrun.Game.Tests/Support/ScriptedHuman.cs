@@ -16,6 +16,7 @@ public sealed class ScriptedHuman(GridManager manager, int seed)
 
     public void BeforeFrame()
     {
+        using var entered = manager.Scene.Enter();
         var values = Values.instance!;
         if (values.playerId >= 1)
         {

@@ -7,15 +7,22 @@ using Kestrun.Game.World;
 
 namespace Kestrun.Game.Tests.Support;
 
-/// <summary>A single-player world in the headless host, with the shipped tuning (optionally changed).</summary>
-public sealed class TestWorld
+/// <summary>
+/// A single-player world in the headless host, with the shipped tuning (optionally changed). Its
+/// scene is current on the creating thread until disposed, as a host calling into its world would
+/// have it, so a test can call the world's methods and class-wide names between frames.
+/// </summary>
+public sealed class TestWorld : IDisposable
 {
+    private readonly Scene.EnterScope entered;
+
     private TestWorld(HeadlessHost host, SingleWorld world, MemoryLog log, IKeyValueStore store)
     {
         Host = host;
         World = world;
         Log = log;
         Store = store;
+        entered = host.Scene.Enter();
     }
 
     public HeadlessHost Host { get; }
@@ -58,6 +65,8 @@ public sealed class TestWorld
         t.Manager.RespawnsBots = false;
         return t.Activate();
     }
+
+    public void Dispose() => entered.Dispose();
 
     public Kestrun.Game.World.Scenarios.ScriptedUnit Place(int id, int x, int y, UnitDirection direction) =>
         Manager.PlaceUnit<Kestrun.Game.World.Scenarios.ScriptedUnit>(id, "Unit " + id, new GridPosition(x, y), direction)

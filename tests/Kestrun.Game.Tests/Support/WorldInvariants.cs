@@ -15,6 +15,7 @@ public sealed class WorldInvariants
     public string? Check(GridManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        using var entered = manager.Scene.Enter();
         var units = manager.Units;
         var max = units.Length;
         var area = manager.areaSize;

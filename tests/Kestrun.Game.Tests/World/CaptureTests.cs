@@ -28,7 +28,7 @@ public class CaptureTests
     [Fact]
     public void A_capture_kills_an_enemy_head_inside_and_absorbs_an_enemy_trail_without_killing_its_owner()
     {
-        var t = LoopAroundRows3To5();
+        using var t = LoopAroundRows3To5();
         t.Place(2, 9, 9, UnitDirection.Up);
         t.Place(3, 9, 10, UnitDirection.Up);
         t.Cell(4, 4).CellStatus = 302;
@@ -59,7 +59,7 @@ public class CaptureTests
     [Fact]
     public void Of_two_captures_in_one_frame_the_larger_takes_the_contested_cells_even_when_it_ran_second()
     {
-        var t = LoopAroundRows3To5();
+        using var t = LoopAroundRows3To5();
         t.Place(2, 9, 9, UnitDirection.Up);
         t.Cell(4, 6).CellStatus = 102;
         t.Cell(4, 5).CellStatus = 202;
@@ -90,13 +90,13 @@ public class CaptureTests
             return t;
         }
 
-        var twice = Corner();
+        using var twice = Corner();
         twice.Manager.Unit_OnPreviousUnitStatusRemoved(new GridPosition(3, 3), 301);
         Assert.Equal([1, 1], twice.Manager.toBeFill);
         var (captures, _, _) = Record(twice);
         twice.Manager.ResolveFrame();
 
-        var once = Corner();
+        using var once = Corner();
         once.Manager.toBeFill.Add(1);
         once.Manager.ResolveFrame();
 
@@ -112,7 +112,7 @@ public class CaptureTests
     [InlineData(201, 301)]
     public void Only_a_head_coming_back_into_its_own_base_next_to_its_trail_triggers_a_capture(int status, int withdrawn)
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 2);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 2);
         t.Cell(5, 5).CellStatus = status;
         t.Cell(6, 5).CellStatus = 201;
         t.Manager.Unit_OnPreviousUnitStatusRemoved(new GridPosition(5, 5), withdrawn);

@@ -9,7 +9,7 @@ public class DeathTests
     [Fact]
     public void A_dead_players_territory_empties_and_its_trail_over_another_base_returns_to_that_base()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
         t.Place(1, 9, 2, UnitDirection.Up);
         t.Place(2, 9, 6, UnitDirection.Up);
         t.SetBlock(2, 2, 2, 2, 101);
@@ -32,7 +32,7 @@ public class DeathTests
     [Fact]
     public void When_the_base_owner_died_first_the_trail_over_its_old_base_becomes_empty()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 2);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 2);
         t.Place(1, 9, 2, UnitDirection.Up);
         t.Place(2, 9, 6, UnitDirection.Up);
         t.SetBlock(5, 5, 1, 2, 102);
@@ -48,7 +48,7 @@ public class DeathTests
     [Fact]
     public void An_id_listed_twice_removes_its_unit_once_and_ids_that_are_no_players_touch_nothing()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 2);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 2);
         t.Place(1, 9, 2, UnitDirection.Up);
         var removed = new List<int>();
         t.Manager.UnitRemoved += removed.Add;
@@ -67,7 +67,7 @@ public class DeathTests
         for (var seed = 1; seed <= 8; seed++)
         {
             // Without the spawn routine running, a queued entry stays in the queue where it can be seen.
-            var t = TestWorld.Scripted(areaSize: 12, players: 2, seed: seed);
+            using var t = TestWorld.Scripted(areaSize: 12, players: 2, seed: seed);
             t.Manager.RespawnsBots = true;
             t.Place(1, 5, 5, UnitDirection.Up);
             t.Manager.DeathList.Insert(0, 1);
@@ -91,7 +91,7 @@ public class DeathTests
     [InlineData(6, 0)]
     public void The_players_death_zooms_out_then_opens_the_menu_with_a_screenshot_for_a_top_five_rank(int lastRank, int screenshots)
     {
-        var t = TestWorld.Create(seed: 3);
+        using var t = TestWorld.Create(seed: 3);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId > 0, 10));
         Assert.Equal(UIScreenType.Game, t.World.ScreenFlow.CurrentScreenType);
@@ -115,7 +115,7 @@ public class DeathTests
     [Fact]
     public void After_the_players_death_the_next_waiting_base_is_placed_no_earlier_than_a_second_later()
     {
-        var t = TestWorld.Create(seed: 4);
+        using var t = TestWorld.Create(seed: 4);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId > 0, 10));
         var id = t.Values.playerId;

@@ -79,7 +79,7 @@ public class GridModelTests
     [InlineData(10, 10, true)]
     public void Only_cells_inside_the_border_ring_are_playable(int x, int y, bool inside)
     {
-        var t = TestWorld.Create(tune: s => s with { areaSize = 12 });
+        using var t = TestWorld.Create(tune: s => s with { areaSize = 12 });
         Assert.Equal(inside, t.Manager.IsCellInsideBorder(x, y));
         Assert.Equal(inside ? 500 : -1, t.Cell(x, y).CellStatus);
     }
@@ -87,7 +87,7 @@ public class GridModelTests
     [Fact]
     public void Neighbour_queries_keep_table_order_and_skip_the_border()
     {
-        var t = TestWorld.Create(tune: s => s with { areaSize = 12 });
+        using var t = TestWorld.Create(tune: s => s with { areaSize = 12 });
         var corner = t.Cell(1, 1);
         Assert.Equal([new(2, 1), new(1, 2)], t.Manager.Get4wayOfCell(corner).Select(c => c.position));
         Assert.Equal([new(2, 1), new(2, 2), new(1, 2)], t.Manager.Get8wayOfCell(corner).Select(c => c.position));

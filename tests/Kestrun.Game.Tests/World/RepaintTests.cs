@@ -13,7 +13,7 @@ public class RepaintTests
     [Fact]
     public void Only_stale_cells_in_the_camera_window_are_painted_by_their_status()
     {
-        var t = TestWorld.Scripted(areaSize: 100, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 100, players: 3);
         t.World.Camera.Transform.Position = new System.Numerics.Vector3(10f, 10f, -10f);
         t.Manager.ResolveFrame();
         var mesh = t.World.GridMeshHandler;
@@ -47,7 +47,7 @@ public class RepaintTests
     [InlineData(25f, 30f, 99, 99)]
     public void A_world_point_maps_to_its_cell_clamped_to_the_grid(float worldX, float worldY, int row, int column)
     {
-        var t = TestWorld.Scripted(areaSize: 100, players: 1);
+        using var t = TestWorld.Scripted(areaSize: 100, players: 1);
         Assert.True(t.World.GridMeshHandler.GetGridIndexes(new System.Numerics.Vector3(worldX, worldY, 0f), out var r, out var c));
         Assert.Equal((row, column), (r, c));
     }
@@ -63,7 +63,7 @@ public class RepaintTests
     [Fact]
     public void The_border_is_painted_once_when_the_grid_is_built()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 1);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 1);
         Assert.Equal(BorderCount(12), t.World.GridMeshHandler.ColorChangeCount);
         // Built fresh, the border fades in within a second.
         t.Host.RunSeconds(1f);

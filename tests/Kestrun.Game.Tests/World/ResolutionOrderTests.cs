@@ -24,7 +24,7 @@ public class ResolutionOrderTests
 
     private static (List<string> Events, List<long> Checksums) Run(int seed, int area, int players, int frames, bool fullScan)
     {
-        var t = TestWorld.Create(s => s with { areaSize = area, maxPlayerSize = players }, seed);
+        using var t = TestWorld.Create(s => s with { areaSize = area, maxPlayerSize = players }, seed);
         t.Manager.UseFullScan = fullScan;
         var events = new List<string>();
         var checksums = new List<long>();

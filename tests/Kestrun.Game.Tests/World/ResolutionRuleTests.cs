@@ -38,7 +38,7 @@ public class ResolutionRuleTests
     public void A_cell_resolves_by_the_first_rule_that_applies(
         string name, int status, int[] actions, int[] lastCaptures, int statusAfter, int ownerAfter, int[] actionsAfter, int[] deaths, int[] kills)
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
         for (var id = 1; id <= 3; id++)
         {
             t.Place(id, 9, (2 * id) + 1, Kestrun.Game.World.UnitDirection.Up);
@@ -67,7 +67,7 @@ public class ResolutionRuleTests
     [Fact]
     public void Storing_the_own_base_again_is_a_refresh_that_repaints()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 1);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 1);
         var cell = t.Cell(5, 5);
         cell.CellStatus = 101;
         cell.isColored = true;

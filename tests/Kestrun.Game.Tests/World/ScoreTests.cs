@@ -9,7 +9,8 @@ public class ScoreTests
     [Fact]
     public void Without_records_ranks_read_as_none_and_scores_as_zero()
     {
-        var records = TestWorld.Create().World.ScoreManager;
+        using var t = TestWorld.Create();
+        var records = t.World.ScoreManager;
         Assert.Equal((int.MaxValue, int.MaxValue, 0, 0), (records.LastRank, records.BestRank, records.Highscore, records.BestKill));
         Assert.Equal((int.MaxValue, 0), (records.OnlineBestRank, records.OnlineHighscore));
     }
@@ -17,9 +18,9 @@ public class ScoreTests
     [Fact]
     public void A_best_is_replaced_only_by_a_strictly_better_value_and_only_new_bests_are_reported()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         var leaderboards = new RecordingLeaderboards();
-        SocialPlatformUtilities.Service = leaderboards;
+        t.Scene.Services.Set<ILeaderboardService>(leaderboards);
         var records = t.World.ScoreManager;
 
         records.LastRank = 3;
@@ -46,9 +47,9 @@ public class ScoreTests
     [Fact]
     public void Nothing_is_reported_while_not_signed_in()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         var leaderboards = new RecordingLeaderboards { IsSignedIn = false };
-        SocialPlatformUtilities.Service = leaderboards;
+        t.Scene.Services.Set<ILeaderboardService>(leaderboards);
         t.World.ScoreManager.LastScore = 99;
         Assert.Equal(99, t.World.ScoreManager.Highscore);
         Assert.Empty(leaderboards.Reports);
@@ -61,13 +62,14 @@ public class ScoreTests
     public void The_maximum_score_is_the_playable_area(int areaSize, int maximum)
     {
         Assert.Equal(maximum, ScoreManager.MaximumScoreFor(areaSize));
-        Assert.Equal(maximum, TestWorld.Create(s => s with { areaSize = areaSize }).World.ScoreManager.MaximumScore);
+        using var t = TestWorld.Create(s => s with { areaSize = areaSize });
+        Assert.Equal(maximum, t.World.ScoreManager.MaximumScore);
     }
 
     [Fact]
     public void Scores_count_owned_cells_so_a_trail_over_a_base_counts_for_the_base_owner()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
         t.Place(1, 9, 2, UnitDirection.Up);
         t.Place(3, 9, 6, UnitDirection.Up);
         t.SetBlock(2, 2, 2, 3, 101);
@@ -84,7 +86,7 @@ public class ScoreTests
     [Fact]
     public void The_score_table_crowns_the_leader_and_stores_the_own_players_score_rank_and_kills()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
         var own = t.Manager.PlaceUnit<Player>(2, "Me", new GridPosition(9, 2), UnitDirection.Up)!;
         t.Values.playerId = 2;
         var bot = t.Place(3, 9, 6, UnitDirection.Up);
@@ -107,7 +109,7 @@ public class ScoreTests
     [Fact]
     public void Owning_every_playable_cell_ends_the_players_match_one_second_later()
     {
-        var t = TestWorld.Scripted(areaSize: 8, players: 2, speed: 0.001f);
+        using var t = TestWorld.Scripted(areaSize: 8, players: 2, speed: 0.001f);
         t.Manager.PlaceUnit<Player>(1, "Me", new GridPosition(3, 3), UnitDirection.Up);
         t.Values.playerId = 1;
         t.SetBlock(1, 1, 6, 6, 101);

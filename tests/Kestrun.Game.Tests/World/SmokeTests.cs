@@ -8,7 +8,7 @@ public class SmokeTests
     [Fact]
     public void A_world_with_a_player_and_bots_runs_for_a_minute()
     {
-        var t = TestWorld.Create(seed: 7);
+        using var t = TestWorld.Create(seed: 7);
         t.World.StartMatch(withPlayer: true);
         t.Host.RunFrames(3600);
         Assert.DoesNotContain(t.Log.Entries, e => e.Level == Kestrun.Engine.Diagnostics.LogLevel.Error);

@@ -13,7 +13,7 @@ public class SpawnTests
     [InlineData(4)]
     public void The_first_bots_get_separate_rectangular_bases_and_start_on_the_edge_facing_out(int seed)
     {
-        var t = TestWorld.Create(seed: seed);
+        using var t = TestWorld.Create(seed: seed);
         t.World.StartMatch(withPlayer: false);
         var placed = t.Manager.Units.Where(u => u is not null).ToList();
         Assert.Equal(t.Values.MaxPlayerSize - 2, placed.Count + t.Manager.waitingUnitList.Count);
@@ -44,7 +44,7 @@ public class SpawnTests
     [Fact]
     public void The_players_base_is_claimed_with_an_empty_margin_after_the_loading_screen()
     {
-        var t = TestWorld.Create(seed: 5);
+        using var t = TestWorld.Create(seed: 5);
         var screens = new List<UIScreenType>();
         UIScreenController.OnScreenChanged += (current, _) => screens.Add(current);
         t.World.StartMatch(withPlayer: true);
@@ -76,7 +76,7 @@ public class SpawnTests
     [Fact]
     public void On_a_crowded_grid_the_player_waits_at_the_front_of_the_queue_and_is_placed_once_there_is_room()
     {
-        var t = TestWorld.Create(s => s with { areaSize = 20, maxPlayerSize = 2 });
+        using var t = TestWorld.Create(s => s with { areaSize = 20, maxPlayerSize = 2 });
         t.World.StartMatch(withPlayer: false);
         t.SetBlock(1, 1, 18, 18, 102);
         t.Manager.CreatePlayerBase("P", 5);
@@ -91,7 +91,7 @@ public class SpawnTests
     [Fact]
     public void A_reset_puts_every_unit_back_and_forgets_work_queued_for_the_old_world()
     {
-        var t = TestWorld.Create(seed: 2);
+        using var t = TestWorld.Create(seed: 2);
         t.World.StartMatch(withPlayer: true);
         t.Host.RunFrames(30);
         t.Manager.SquaresClosedByPlayer[1] = 40;

@@ -60,7 +60,7 @@ public class TuningTests
     public void Palette_colours_lose_red_and_blue_each_time_the_ids_wrap()
     {
         var palette = Enumerable.Range(0, 10).Select(i => new ColorRgba(0.5f + (i * 0.01f), 0.4f, 0.6f)).ToArray();
-        var t = TestWorld.Create(tune: s => s with { colors = palette });
+        using var t = TestWorld.Create(tune: s => s with { colors = palette });
         var values = t.Values;
         Assert.Equal(palette[3], values.GetColor(3));
         AssertColour(new ColorRgba(palette[3].R - 0.1f, 0.4f, 0.5f, 2f), values.GetColor(13));
@@ -71,7 +71,7 @@ public class TuningTests
     [Fact]
     public void The_trail_colour_is_the_base_colour_through_the_srgb_curve()
     {
-        var t = TestWorld.Create(tune: s => s with { colors = [new ColorRgba(0.5f, 0.5f, 0.5f)] });
+        using var t = TestWorld.Create(tune: s => s with { colors = [new ColorRgba(0.5f, 0.5f, 0.5f)] });
         AssertColour(new ColorRgba(0.7354f, 0.7354f, 0.7354f), t.Values.GetColor_Var(0));
         AssertColour(new ColorRgba(0.7354f - 0.1f, 0.7354f, 0.7354f - 0.1f, 2f), t.Values.GetColor_Var(1));
     }
@@ -79,7 +79,7 @@ public class TuningTests
     [Fact]
     public void Stored_settings_read_their_defaults_and_flags_only_as_one()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         Assert.Equal("Kestrunia", t.Values.PlayerName);
         Assert.Equal(GameType.Single, t.Values.GameType);
         Assert.False(t.Values.OnlineEnabled);
@@ -94,7 +94,7 @@ public class TuningTests
     [Fact]
     public void A_name_list_ending_with_a_line_feed_yields_an_empty_last_name()
     {
-        var t = TestWorld.Create(tune: s => s with { nameList = "Ada\nBo\n" });
+        using var t = TestWorld.Create(tune: s => s with { nameList = "Ada\nBo\n" });
         Assert.Equal(["Ada", "Bo", ""], t.Values.names);
     }
 

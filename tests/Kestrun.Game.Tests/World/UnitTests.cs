@@ -13,7 +13,7 @@ public class UnitTests
     [InlineData(new[] { (UnitDirection)(-1) }, UnitDirection.Up)]
     public void A_reversal_of_the_step_in_progress_is_refused_and_the_last_accepted_turn_wins(UnitDirection[] turns, UnitDirection next)
     {
-        var t = TestWorld.Scripted();
+        using var t = TestWorld.Scripted();
         var unit = t.Place(1, 5, 5, UnitDirection.Up);
         t.Host.Step();
         foreach (var turn in turns)
@@ -27,7 +27,7 @@ public class UnitTests
     [Fact]
     public void Down_becomes_possible_once_the_right_step_has_begun()
     {
-        var t = TestWorld.Scripted();
+        using var t = TestWorld.Scripted();
         var unit = t.Place(1, 5, 5, UnitDirection.Up);
         t.Host.Step();
         unit.ChooseDirection(UnitDirection.Right);
@@ -39,7 +39,7 @@ public class UnitTests
     [Fact]
     public void In_its_first_frame_a_unit_reports_a_trail_on_its_start_and_its_head_on_the_next_cell()
     {
-        var t = TestWorld.Scripted(areaSize: 30);
+        using var t = TestWorld.Scripted(areaSize: 30);
         var reports = new List<(string, GridPosition, int)>();
         Unit.OnStatusChanged += (p, s) => reports.Add(("add", p, s));
         Unit.OnPreviousStatusRemoved += (p, s) => reports.Add(("remove", p, s));
@@ -54,7 +54,7 @@ public class UnitTests
     [InlineData(12f, 0.05f, 1)]
     public void A_unit_moves_at_most_one_cell_a_step_however_fast(float speed, float frameTime, int framesPerCell)
     {
-        var t = TestWorld.Scripted(areaSize: 80, speed: speed, frameTime: frameTime);
+        using var t = TestWorld.Scripted(areaSize: 80, speed: speed, frameTime: frameTime);
         var unit = t.Place(1, 2, 2, UnitDirection.Up);
         t.Host.RunFrames(10 * framesPerCell);
         Assert.Equal(new GridPosition(12, 2), unit.gridPosition);
@@ -75,7 +75,7 @@ public class UnitTests
     [InlineData(UnitDirection.Up, 6, UnitDirection.Up)]
     public void Direction_buttons_turn_by_the_current_heading(UnitDirection heading, int code, UnitDirection next)
     {
-        var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
+        using var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
         var player = t.Manager.PlaceUnit<Player>(1, "P", new GridPosition(9, 9), heading)!;
         player.DirectionHandler(code);
         Assert.Equal(next, player.nextDirection);
@@ -87,7 +87,7 @@ public class UnitTests
     [InlineData(new[] { UnitDirection.Down, UnitDirection.Left, UnitDirection.Right }, UnitDirection.Left)]
     public void Of_two_arrow_keys_in_one_frame_only_the_first_of_left_right_up_down_counts(UnitDirection[] pressed, UnitDirection next)
     {
-        var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
+        using var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
         var keys = new HeldKeys();
         t.Scene.Services.Set<IArrowKeys>(keys);
         var player = t.Manager.PlaceUnit<Player>(1, "P", new GridPosition(9, 9), UnitDirection.Up)!;
@@ -100,7 +100,7 @@ public class UnitTests
     [Fact]
     public void A_player_on_the_plain_skin_is_tinted_with_its_colour_and_followed_by_the_camera()
     {
-        var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
+        using var t = TestWorld.Create(s => s with { areaSize = 20 }).Activate();
         t.Store.SetString("SelectedAddonOne", "addon1_thuglife");
         var player = t.Manager.PlaceUnit<Player>(2, "Ada", new GridPosition(9, 9), UnitDirection.Up)!;
         Assert.Equal(t.Values.GetColor(2), player.headSpriteRenderer!.color);

@@ -48,6 +48,7 @@ public static class ScenarioRunner
         ArgumentNullException.ThrowIfNull(scenario);
         var log = new MemoryLog();
         var host = new HeadlessHost(seed: 0, frameTime: FrameTime, log: log);
+        using var entered = host.Scene.Enter();
         var world = SingleWorldBuilder.Build(host.Scene, TuningFor(scenario.AreaSize, scenario.MaxPlayerSize), static unit => unit.AddComponent<ScriptedUnit>());
         var manager = world.GridManager;
         manager.RespawnsBots = false;

@@ -52,7 +52,7 @@ public sealed class GridMesh : Component
         var cells = rowCount * columnCount;
         mesh = new Mesh(cells * GridMeshLayout.VerticesPerCell, cells * GridMeshLayout.IndicesPerCell) { Texture = Texture };
         colors_dirty = new bool[mesh.VertexCount];
-        fades = new CellFades(mesh.Colors, colors_dirty, Random);
+        fades = new CellFades(mesh.Colors, colors_dirty, Scene.PresentationRandom);
 
         var up = new Vector3(0f, GridSize, 0f);
         var right = new Vector3(GridSize, 0f, 0f);
@@ -113,7 +113,7 @@ public sealed class GridMesh : Component
             mesh.MarkUvsChanged(m, GridMeshLayout.VerticesPerCell);
         }
 
-        var duration = CellFadeTiming.FadeDuration(kind, (float)Time.RealTime, timestamp, Random);
+        var duration = CellFadeTiming.FadeDuration(kind, (float)Time.RealTime, timestamp, Scene.PresentationRandom);
         if (duration is { } fade)
         {
             fades.Start(m, color, fade, Time.FrameCount, Time.DeltaTime);

@@ -90,7 +90,8 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void AfterThePlayersDeathANewMatchBeginsOnceTheCameraHasZoomedOut()
     {
-        var m = new Match();
+        // A seed whose second player lives through the zoom-in.
+        var m = new Match(seed: 6);
         m.UntilPlaying();
         var world = m.Director.World;
         world.GridManager.DeathList.Insert(0, m.Values.playerId);
@@ -100,7 +101,9 @@ public sealed class SingleMatchSceneTests
         Assert.True(m.Host.RunUntil(() => m.Director.MatchCount == 2, 200));
         Assert.InRange(m.Host.Scene.Time.Time - died, m.Values.ZoomSpeed, m.Values.ZoomSpeed + 0.1);
         m.UntilPlaying();
+        var player = m.Values.playerId;
         m.Host.RunSeconds(m.Values.ZoomSpeed);
+        Assert.Equal(player, m.Values.playerId);
         Assert.Equal(m.Values.MinimumCameraSize, world.Camera.orthographicSize, 2);
         Assert.Same(m.Player.Transform, world.Camera.target);
     }

@@ -5,13 +5,16 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Bots;
 
 /// <summary>
-/// The command-line tool's <c>run --seed S --frames N [--area A] [--players P]</c>: plays a single-player world of classic bots
-/// headless and prints what happened. Everything but the last line ("speed: …") depends only on the
-/// arguments, so two runs with the same seed print the same report.
+/// The command-line tool's <c>run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T]</c>:
+/// plays a single-player world of classic bots headless and prints what happened, ending with the
+/// grid's digest. Everything but the speed line depends only on the arguments, so two runs with the
+/// same seed print the same report. With <c>--rooms</c> it plays R worlds with the seeds S, S + 1, …
+/// in one process on T threads and prints their reports in seed order, a blank line between two;
+/// each is that seed's solo report.
 /// </summary>
 public static class BotRunCommand
 {
-    public const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P]";
+    public const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T]";
 
     /// <summary>Leading players listed at the end.</summary>
     private const int Leaders = 5;
@@ -44,13 +47,71 @@ public static class BotRunCommand
             return 1;
         }
 
-        var match = BotMatch.Start(tuning, options.Seed);
+        var reports = new string[options.Rooms];
+        var failures = new string?[options.Rooms];
+        var next = -1;
+        void Work()
+        {
+            int room;
+            while ((room = Interlocked.Increment(ref next)) < options.Rooms)
+            {
+                var seed = options.Seed + room;
+                try
+                {
+                    reports[room] = Report(tuning, seed, options.Frames, output.NewLine);
+                }
+                catch (Exception ex)
+                {
+                    // One broken world must not take the others down; the run still fails.
+                    failures[room] = $"run: the world of seed {seed} stopped: {ex.Message}";
+                }
+            }
+        }
+
+        var workers = new Thread[Math.Min(options.Threads, options.Rooms)];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "room " + i };
+            workers[i].Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+
+        var failed = false;
+        for (var room = 0; room < options.Rooms; room++)
+        {
+            if (failures[room] is { } failure)
+            {
+                error.WriteLine(failure);
+                failed = true;
+                continue;
+            }
+
+            if (room > 0)
+            {
+                output.WriteLine();
+            }
+
+            output.Write(reports[room]);
+        }
+
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>The report of one world: what happened, the speed, and the grid's digest after the last frame.</summary>
+    private static string Report(GameTuning tuning, int seed, int frames, string newLine)
+    {
+        var match = BotMatch.Start(tuning, seed);
         var clock = Stopwatch.StartNew();
-        match.RunFrames(options.Frames);
+        match.RunFrames(frames);
         clock.Stop();
 
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"seed {options.Seed}, frames {options.Frames}, area {tuning.areaSize}, players {tuning.maxPlayerSize}"));
+        using var output = new StringWriter(c) { NewLine = newLine };
+        output.WriteLine(string.Create(c, $"seed {seed}, frames {frames}, area {tuning.areaSize}, players {tuning.maxPlayerSize}"));
         output.WriteLine(string.Create(c, $"captures: {match.Captures}"));
         output.WriteLine(string.Create(c, $"deaths: {match.Deaths}"));
         output.WriteLine(string.Create(c, $"kills: {match.Kills}"));
@@ -62,8 +123,9 @@ public static class BotRunCommand
         }
 
         var seconds = clock.Elapsed.TotalSeconds;
-        var speed = seconds > 0 ? options.Frames / seconds : 0;
+        var speed = seconds > 0 ? frames / seconds : 0;
         output.WriteLine(string.Create(c, $"speed: {speed:F0} frames/s"));
-        return 0;
+        output.WriteLine(GridDigest.Line(match.Manager));
+        return output.ToString();
     }
 }

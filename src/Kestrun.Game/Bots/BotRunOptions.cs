@@ -3,17 +3,22 @@ using System.Globalization;
 namespace Kestrun.Game.Bots;
 
 /// <summary>The arguments of the <c>run</c> command.</summary>
-public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players)
+public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players, int Rooms = 1, int Threads = 1)
 {
     public const int MinArea = 3;
     public const int MaxArea = 1000;
+    public const int MaxRooms = 1000;
+    public const int MaxThreads = 256;
 
-    /// <summary>Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>; any fault is one line in <paramref name="problem"/>.</summary>
+    /// <summary>
+    /// Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>,
+    /// <c>--rooms</c>, <c>--threads</c>; any fault is one line in <paramref name="problem"/>.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out BotRunOptions options, out string problem)
     {
         ArgumentNullException.ThrowIfNull(args);
         options = new BotRunOptions(0, 0, null, null);
-        int? seed = null, frames = null, area = null, players = null;
+        int? seed = null, frames = null, area = null, players = null, rooms = null, threads = null;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -44,6 +49,12 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
                     break;
                 case "--players":
                     slot = ref players;
+                    break;
+                case "--rooms":
+                    slot = ref rooms;
+                    break;
+                case "--threads":
+                    slot = ref threads;
                     break;
                 default:
                     problem = $"unknown argument '{name}'";
@@ -78,10 +89,28 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
             return false;
         }
 
-        options = new BotRunOptions(seed.Value, frames.Value, area, players);
+        if (rooms is < 1 or > MaxRooms)
+        {
+            problem = $"--rooms must be from 1 to {MaxRooms} (got {rooms})";
+            return false;
+        }
+
+        if (threads is < 1 or > MaxThreads)
+        {
+            problem = $"--threads must be from 1 to {MaxThreads} (got {threads})";
+            return false;
+        }
+
+        if ((long)seed.Value + (rooms ?? 1) - 1 > int.MaxValue)
+        {
+            problem = $"--seed {seed} with --rooms {rooms} runs past the largest seed, {int.MaxValue}";
+            return false;
+        }
+
+        options = new BotRunOptions(seed.Value, frames.Value, area, players, rooms ?? 1, threads ?? 1);
         problem = "";
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--seed" or "--frames" or "--area" or "--players";
+    private static bool IsKnown(string name) => name is "--seed" or "--frames" or "--area" or "--players" or "--rooms" or "--threads";
 }

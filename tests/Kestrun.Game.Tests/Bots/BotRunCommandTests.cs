@@ -34,7 +34,26 @@ public class BotRunCommandTests
         Assert.Matches(@"^kills: \d+$", lines[3]);
         Assert.Equal("leading scores:", lines[4]);
         Assert.Matches(@"^  1\. .+ \(id \d+\): \d+$", lines[5]);
-        Assert.Matches(@"^speed: \d+ frames/s$", lines[^1]);
+        Assert.Matches(@"^speed: \d+ frames/s$", lines[^2]);
+        Assert.Matches("^grid digest: [0-9A-F]{16}$", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData(9, 3, 1)]
+    [InlineData(9, 3, 2)]
+    [InlineData(40, 4, 8)]
+    public void Rooms_print_each_seeds_solo_report_in_seed_order(int seed, int rooms, int threads)
+    {
+        var together = Run("--seed", $"{seed}", "--frames", "1200", "--area", "50", "--players", "8", "--rooms", $"{rooms}", "--threads", $"{threads}");
+        Assert.Equal(0, together.Code);
+        Assert.Equal("", together.Error);
+        var reports = together.Output.ReplaceLineEndings("\n").Split("\n\n");
+        Assert.Equal(rooms, reports.Length);
+        for (var room = 0; room < rooms; room++)
+        {
+            var solo = Run("--seed", $"{seed + room}", "--frames", "1200", "--area", "50", "--players", "8");
+            Assert.Equal(Comparable(solo.Output.ReplaceLineEndings("\n")), Comparable(reports[room].TrimEnd('\n') + "\n"));
+        }
     }
 
     [Theory]
@@ -50,6 +69,12 @@ public class BotRunCommandTests
     [InlineData("--seed 1 --frames 10 --area 5000")]
     [InlineData("--seed 1 --frames 10 --players 100")]
     [InlineData("--seed 1 --frames 99999999999")]
+    [InlineData("--seed 1 --frames 10 --rooms 0")]
+    [InlineData("--seed 1 --frames 10 --rooms 1001")]
+    [InlineData("--seed 1 --frames 10 --threads 0")]
+    [InlineData("--seed 1 --frames 10 --threads 257")]
+    [InlineData("--seed 2147483647 --frames 10 --rooms 2")]
+    [InlineData("--seed 1 --frames 10 --rooms 2 --rooms 3")]
     public void Bad_arguments_give_one_line_on_standard_error_and_exit_code_2(string args)
     {
         var (code, output, error) = Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));

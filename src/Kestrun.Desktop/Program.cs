@@ -4,6 +4,7 @@ using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
 
@@ -40,6 +41,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         var store = FileKeyValueStore.InFolder(dataFolder, log);
+        MatchDirector? match = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
             if (options.Scene == DesktopOptions.DemoScene)
@@ -48,10 +50,20 @@ internal static class Program
                 return;
             }
 
-            var match = SingleMatchScene.Build(scene);
+            match = SingleMatchScene.Build(scene);
             // The benchmark measures the heaviest view: the whole grid on screen.
             match.HoldWholeGridView = options.BenchFrames is not null;
-        });
+        })
+        {
+            // Scripted runs at different sizes can be compared by the world they played.
+            AfterLastFrame = () =>
+            {
+                if (options.Frames is not null && match is not null)
+                {
+                    Console.WriteLine(GridDigest.Line(match.World.GridManager));
+                }
+            },
+        };
         return host.Run();
     }
 }

@@ -11,8 +11,8 @@ namespace Kestrun.Desktop.Tests;
 /// </summary>
 public sealed class MatchScreenshot : DesktopScreenshot
 {
-    /// <summary>Three seconds in: the player's head is out of its base and the top border is in view.</summary>
-    public const int Frames = 180;
+    /// <summary>Five seconds in, after the hint band has faded: the player's head is out of its base, a bot's base and the right border are in view.</summary>
+    public const int Frames = 300;
     public const int Seed = 2;
 
     public MatchScreenshot()

@@ -81,6 +81,18 @@ public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
     }
 
     [Fact]
+    public void A_scripted_run_prints_the_digest_of_the_world_it_played_whatever_the_window_size()
+    {
+        var expected = GridDigest.Line(Manager);
+        Assert.Contains(expected, shot.Run.Stdout.Split('\n').Select(line => line.TrimEnd('\r')));
+
+        using var folder = new TempFolder();
+        var small = DesktopProcess.Run(["--frames", $"{MatchScreenshot.Frames}", "--seed", $"{MatchScreenshot.Seed}", "--size", "800x600", "--data-dir", folder.Path]);
+        Assert.True(small.ExitCode == 0, small.ToString());
+        Assert.Contains(expected, small.Stdout.Split('\n').Select(line => line.TrimEnd('\r')));
+    }
+
+    [Fact]
     public void Run_logs_no_errors() => Assert.DoesNotContain("[Error]", shot.Log, StringComparison.Ordinal);
 
     /// <summary>Cells well inside the screen, away from every head and name, whose colour has settled.</summary>

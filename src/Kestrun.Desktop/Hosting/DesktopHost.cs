@@ -45,6 +45,9 @@ internal sealed class DesktopHost
         this.buildScene = buildScene;
     }
 
+    /// <summary>Called once after the last frame, before the scene is torn down.</summary>
+    public Action? AfterLastFrame { get; init; }
+
     /// <summary>Runs until the window closes or the frame limit; returns the process exit code.</summary>
     public int Run()
     {
@@ -195,6 +198,7 @@ internal sealed class DesktopHost
             }
         }
 
+        AfterLastFrame?.Invoke();
         TearDown(scene);
         if (bench is not null)
         {

@@ -9,6 +9,9 @@ public sealed partial class GridManager
 {
     private static readonly WaitForSeconds OneSecond = new(1f);
 
+    /// <summary>Names of dead bots during their respawn delay; they keep them or draw anew when placed.</summary>
+    private readonly List<string> respawningNames = [];
+
     /// <summary>
     /// Starts a fresh single-player world: every unit back into the pool, the grid reset, the first
     /// bots' bases placed and the spawn routine started. The human player is added by
@@ -35,6 +38,7 @@ public sealed partial class GridManager
         ResetGridCells();
         Array.Clear(SquaresClosedByPlayer);
         waitingUnitList.Clear();
+        respawningNames.Clear();
 
         // Work queued for the old world must not run on the new one (an old id's capture would
         // claim the cells of whoever gets that id next).
@@ -248,7 +252,76 @@ public sealed partial class GridManager
         Observer.LocalPlayerPlaced(player);
     }
 
-    private string PickName(string[] names) => names.Length == 0 ? "" : names[Random.Range(0, names.Length)];
+    /// <summary>
+    /// A name no unit in play, in the spawn queue or waiting to respawn carries, drawn uniformly from
+    /// those; only once every name is taken is any name drawn. One draw either way.
+    /// </summary>
+    private string PickName(string[] names)
+    {
+        if (names.Length == 0)
+        {
+            return "";
+        }
+
+        var unused = 0;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!IsNameTaken(names, i))
+            {
+                unused++;
+            }
+        }
+
+        if (unused == 0)
+        {
+            return names[Random.Range(0, names.Length)];
+        }
+
+        var pick = Random.Range(0, unused);
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!IsNameTaken(names, i) && pick-- == 0)
+            {
+                return names[i];
+            }
+        }
+
+        return names[^1];
+    }
+
+    /// <summary>True when the name at <paramref name="index"/> is carried, or is an earlier entry of the list (a repeat).</summary>
+    private bool IsNameTaken(string[] names, int index)
+    {
+        var name = names[index];
+        for (var i = 0; i < index; i++)
+        {
+            if (names[i] == name)
+            {
+                return true;
+            }
+        }
+
+        if (units is not null)
+        {
+            foreach (var unit in units)
+            {
+                if (unit is not null && unit.UnitName == name)
+                {
+                    return true;
+                }
+            }
+        }
+
+        foreach (var entry in waitingUnitList)
+        {
+            if (entry.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return respawningNames.Contains(name);
+    }
 
     /// <summary>The spawn routine: at most one base a frame, and a pause of 1 s after the player died.</summary>
     private IEnumerator CreateBaseRoutine()
@@ -289,7 +362,9 @@ public sealed partial class GridManager
     /// <summary>The respawn delay of a dead bot: 0.5 to 2 s, then back into the spawn queue.</summary>
     private IEnumerator CreateNewBaseAfterDead(UnitType type, string name)
     {
+        respawningNames.Add(name);
         yield return Wait.Seconds(Random.Range(0.5f, 2f));
+        respawningNames.Remove(name);
         waitingUnitList.Add(new WaitingUnitInfo(name, type, Values.BaseSize, Values.BaseSize));
     }
 

@@ -98,7 +98,6 @@ public sealed class BotMatch
     /// <summary>The units in play by score, highest first (ties by id), at most <paramref name="count"/>.</summary>
     public IReadOnlyList<ScoreInfo> LeadingScores(int count)
     {
-        using var entered = Host.Scene.Enter();
         var list = new List<ScoreInfo>();
         foreach (var info in Manager.GetScores())
         {

@@ -38,6 +38,7 @@ public sealed partial class GridManager
     /// </summary>
     public void FillPlayerArea(int playerId)
     {
+        using var entered = Scene.Enter();
         var p = playerId;
         if (p < 1 || p >= SquaresClosedByPlayer.Length)
         {

@@ -63,6 +63,7 @@ public sealed partial class GridManager
     /// </summary>
     public void ResolveFrame()
     {
+        using var entered = Scene.Enter();
         for (var i = 0; i < toBeFill.Count; i++)
         {
             FillPlayerArea(toBeFill[i]);

@@ -12,6 +12,7 @@ public sealed partial class GridManager
     /// <returns>The manager's own list, refilled at every call.</returns>
     public List<ScoreInfo> GetScores()
     {
+        using var entered = Scene.Enter();
         scores.Clear();
         Array.Clear(userScores);
         if (UseFullScan)

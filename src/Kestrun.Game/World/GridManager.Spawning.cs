@@ -19,6 +19,7 @@ public sealed partial class GridManager
     /// </summary>
     public void ResetGame()
     {
+        using var entered = Scene.Enter();
         if (units is null)
         {
             return;
@@ -60,6 +61,7 @@ public sealed partial class GridManager
     /// <summary>Zooms the camera in and puts a human player at the front of the spawn queue.</summary>
     public void CreatePlayerBase(string name, int baseSize)
     {
+        using var entered = Scene.Enter();
         if (HasLocalHuman)
         {
             Observer.LocalPlayerQueued();
@@ -75,6 +77,7 @@ public sealed partial class GridManager
     public T? PlaceUnit<T>(int id, string name, GridPosition start, UnitDirection direction)
         where T : Unit
     {
+        using var entered = Scene.Enter();
         if (units is null || id < 1 || id > units.Length || units[id - 1] is not null)
         {
             Log.Warn("world", $"Unit {id} cannot be placed: the slot is missing or taken.");

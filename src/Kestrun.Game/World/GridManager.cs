@@ -13,6 +13,8 @@ namespace Kestrun.Game.World;
 /// cells near the camera.
 /// </summary>
 /// <remarks>
+/// The public entry points (reset, spawns, placement, resolution, scores) make the manager's scene
+/// the current one, so a room's host may call them between frames.
 /// Lifecycle: the grid is built at creation; when first active the manager fills its pool of unit
 /// objects and deactivates itself. While inactive it does no work and does not listen to units.
 /// Status actions are appended only through <see cref="AddStatusAction"/>, which also tells the

@@ -12,9 +12,9 @@ internal sealed record DesktopOptions
     public const string Usage =
         """
         Usage: Kestrun [options]
-          --frames N         quit after N frames; the scene then steps by exactly 1/60 s per frame
+          --frames N         quit after N frames and print the grid digest; the scene steps by exactly 1/60 s per frame
           --screenshot FILE  write the last frame as PNG before quitting
-          --seed S           seed of the shared random generator (default: a fresh one per run)
+          --seed S           seed of the world's random generator (default: a fresh one per run)
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit

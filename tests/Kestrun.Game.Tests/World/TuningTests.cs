@@ -12,9 +12,9 @@ public class TuningTests
     [Fact]
     public void The_shipped_name_list_has_at_least_a_hundred_distinct_short_names()
     {
-        var names = Values.SplitNames(ShippedNames);
+        var names = UnitNames.ParseList(ShippedNames);
         Assert.True(names.Length >= 100, $"{names.Length} names");
-        Assert.All(names, n => Assert.InRange(n.Length, 1, 20));
+        Assert.All(names, n => Assert.Equal(n, UnitNames.Clean(n)));
         Assert.Equal(names.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 
@@ -50,6 +50,7 @@ public class TuningTests
     [InlineData("{ not json", "name list", "tuning")]
     [InlineData(null, "", "name-list")]
     [InlineData(null, "\n\n", "name-list")]
+    [InlineData(null, " \r\n\t\n\u0007\n\u202e", "name-list")]
     public void A_broken_file_or_an_empty_name_list_is_named_too(string? json, string names, string field)
     {
         var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(json ?? ShippedJson, names));
@@ -89,13 +90,6 @@ public class TuningTests
         Assert.True(t.Values.OnlineOpenSended);
         t.Values.GameType = GameType.Multi;
         Assert.Equal(1, t.Store.GetInt("Game_Type"));
-    }
-
-    [Fact]
-    public void A_name_list_ending_with_a_line_feed_yields_an_empty_last_name()
-    {
-        var t = TestWorld.Create(tune: s => s with { nameList = "Ada\nBo\n" });
-        Assert.Equal(["Ada", "Bo", ""], t.Values.names);
     }
 
     private static void AssertColour(ColorRgba expected, ColorRgba actual)

@@ -6,5 +6,8 @@ namespace Kestrun.Engine.Serialization;
 /// <param name="Reason">One line fit for a log or a terminal.</param>
 public readonly record struct JsonFault(string Member, string Path, string Reason)
 {
-    public override string ToString() => Path.Length == 0 ? Reason : $"{Path}: {Reason}";
+    /// <summary>No fault: what a successful read gives.</summary>
+    public static readonly JsonFault None = new("", "", "");
+
+    public override string ToString() => string.IsNullOrEmpty(Path) ? Reason ?? "" : $"{Path}: {Reason}";
 }

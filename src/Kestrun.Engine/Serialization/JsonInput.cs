@@ -66,7 +66,7 @@ public static class JsonInput
         try
         {
             document = JsonDocument.Parse(utf8, options);
-            fault = default;
+            fault = JsonFault.None;
             return true;
         }
         catch (JsonException ex)
@@ -163,7 +163,7 @@ public static class JsonInput
                 break;
         }
 
-        fault = default;
+        fault = JsonFault.None;
         return true;
     }
 

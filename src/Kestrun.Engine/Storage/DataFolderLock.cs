@@ -33,10 +33,10 @@ public sealed class DataFolderLock : IDisposable
             error = "";
             return true;
         }
-        catch (IOException ex) when (IsHeldElsewhere(ex))
+        catch (IOException busy) when (IsHeldElsewhere(busy))
         {
             inUse = true;
-            error = $"the data folder {dataFolder} is in use by another running Kestrun ({ex.Message})";
+            error = $"the data folder {dataFolder} is in use by another running Kestrun";
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -47,6 +47,26 @@ public class TuningTests
     }
 
     [Theory]
+    [InlineData("borderColor", "\"\\ud800\"", "'borderColor': the text")]
+    [InlineData("colors", "[\"#000000\", \"\\udc00\"]", "colors[1]")]
+    [InlineData("zoomSpeed", "{ \"\\ud800\": 1 }", "zoomSpeed")]
+    public void Text_that_does_not_decode_names_the_field_it_is_in(string field, string json, string message)
+    {
+        var text = ShippedJson.TrimEnd().TrimEnd('}') + $", \"{field}\": {json} }}";
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(text, ShippedNames));
+        Assert.Equal(field, error.Field);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid UTF-8 or holds a lone surrogate", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_name_that_does_not_decode_at_the_top_names_the_file()
+    {
+        var text = "{ \"\\ud800\": 1, " + ShippedJson.TrimStart()[1..];
+        Assert.Equal(TuningLoader.TuningResource, Assert.Throws<TuningException>(() => TuningLoader.Parse(text, ShippedNames)).Field);
+    }
+
+    [Theory]
     [InlineData("{ not json", "name list", "tuning")]
     [InlineData(null, "", "name-list")]
     [InlineData(null, "\n\n", "name-list")]

@@ -95,11 +95,15 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
     private protected override void AfterWrite(bool changed)
     {
         // A change that failed to reach the disk is retried with the next write, even an unchanged one.
-        if ((!changed && !lastWriteFailed) || writesBlocked)
+        if ((changed || lastWriteFailed) && !writesBlocked)
         {
-            return;
+            QueueWrite();
         }
+    }
 
+    /// <summary>Marks the values as changed and starts a writer unless one is on its way. The caller holds the lock.</summary>
+    private void QueueWrite()
+    {
         changes++;
         if (!writerQueued)
         {
@@ -205,9 +209,13 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
             return;
         }
 
-        if (dropped.Count > 0)
+        if (dropped.Count > 0 && KeepCopy(bytes, dropped))
         {
-            KeepCopy(bytes, dropped);
+            // Written back without the bad values at once, or every start would keep another copy.
+            lock (Gate)
+            {
+                QueueWrite();
+            }
         }
     }
 
@@ -244,7 +252,8 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
     }
 
     /// <summary>Keeps the bytes as read under a free aside name before a write drops the bad values for good.</summary>
-    private void KeepCopy(byte[] bytes, List<string> dropped)
+    /// <returns>True once the copy is on the disk.</returns>
+    private bool KeepCopy(byte[] bytes, List<string> dropped)
     {
         var what = string.Join("; ", dropped.Take(MaxDroppedShown))
             + (dropped.Count > MaxDroppedShown ? $"; and {(dropped.Count - MaxDroppedShown).ToString(CultureInfo.InvariantCulture)} more" : "");
@@ -260,7 +269,7 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
                 }
 
                 log.Warn(Category, $"The settings file {FilePath} holds values that cannot be read; they are dropped and the rest is kept (the file as it was is kept as {aside}). Dropped: {what}.");
-                return;
+                return true;
             }
             catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
             {
@@ -271,12 +280,13 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
                 TryDelete(aside);
                 writesBlocked = true;
                 log.Error(Category, $"The settings file {FilePath} holds values that cannot be read ({what}) and no copy of it can be kept ({ex.Message}); the readable values are used but nothing is written to the file.");
-                return;
+                return false;
             }
         }
 
         writesBlocked = true;
         log.Error(Category, $"The settings file {FilePath} holds values that cannot be read ({what}) and no free name is left to keep a copy; the readable values are used but nothing is written to the file.");
+        return false;
     }
 
     private string AsideName(int n) => FilePath + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);

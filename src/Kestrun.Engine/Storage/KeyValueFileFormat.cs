@@ -82,6 +82,7 @@ internal static class KeyValueFileFormat
 
             JsonElement? ints = null;
             JsonElement? strings = null;
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
                 if (!JsonInput.TryGetName(member, out var name))
@@ -100,9 +101,14 @@ internal static class KeyValueFileFormat
                 {
                     dropped.Add($"{Shown(name)}: {bad}");
                 }
+                else if (seen.TryGetValue(name, out var at))
+                {
+                    // A repeated name: the last one counts, as for every JSON reader here.
+                    others[at] = new(name, member.Value.Clone());
+                }
                 else
                 {
-                    others.RemoveAll(p => p.Key == name);
+                    seen.Add(name, others.Count);
                     others.Add(new(name, member.Value.Clone()));
                 }
             }

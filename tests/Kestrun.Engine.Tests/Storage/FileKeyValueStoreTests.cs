@@ -183,6 +183,12 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains("settings.json.corrupt-1", entry.Message, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(StorePath + ".corrupt-1"));
 
+        // Written back without the bad values, so the next start finds nothing to drop.
+        store.Flush();
+        Assert.Equal(9999, Open().GetInt("HighScore"));
+        Assert.Single(log.Entries);
+        Assert.False(File.Exists(StorePath + ".corrupt-2"));
+
         store.SetInt("LastScore", 3);
         store.Flush();
         var reopened = Open();

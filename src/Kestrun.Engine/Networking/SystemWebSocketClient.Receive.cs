@@ -28,7 +28,7 @@ public sealed partial class SystemWebSocketClient
         }
         catch (Exception ex)
         {
-            FailBeforeOpen(ex is OperationCanceledException ? $"No connection within {Seconds(options.ConnectTimeout)} s." : Describe(ex));
+            FailBeforeOpen(ex is OperationCanceledException ? $"No connection within {TimeLimit.Describe(options.ConnectTimeout)}." : Describe(ex));
             return;
         }
 
@@ -69,7 +69,7 @@ public sealed partial class SystemWebSocketClient
             {
                 if (idle.IsCancellationRequested && !abort.IsCancellationRequested)
                 {
-                    Drop($"Nothing arrived for {Seconds(options.IdleTimeout)} s.");
+                    Drop($"Nothing arrived for {TimeLimit.Describe(options.IdleTimeout)}.");
                 }
 
                 End(AbnormalClosure, "", Describe(ex));

@@ -65,7 +65,7 @@ public sealed partial class SystemWebSocketClient
     {
         if (Volatile.Read(ref sending))
         {
-            Drop($"A message could not be sent within {Seconds(options.SendTimeout)} s: the other side is not reading.");
+            Drop($"A message could not be sent within {TimeLimit.Describe(options.SendTimeout)}: the other side is not reading.");
         }
     }
 

@@ -218,9 +218,7 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
     /// <summary>What a waiting message holds in memory: its characters, not its encoding, which is made only when it goes out.</summary>
     private static long QueuedBytes(string text) => 2L * text.Length;
 
-    private static string Seconds(TimeSpan limit) => limit.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture);
-
-    private void DropForCloseTimeout() => Drop($"The close did not finish within {Seconds(options.CloseTimeout)} s.");
+    private void DropForCloseTimeout() => Drop($"The close did not finish within {TimeLimit.Describe(options.CloseTimeout)}.");
 
     /// <summary>Ends the connection for a limit or bound: both loops are cut, and the receive loop reports it.</summary>
     /// <remarks>The cut runs on a pool thread, so no event is ever raised on the thread that called Send or Close.</remarks>

@@ -63,9 +63,9 @@ public sealed record WebSocketClientOptions
 
     private static void RequirePositive(TimeSpan limit, string name)
     {
-        if (limit <= TimeSpan.Zero || limit.TotalMilliseconds > int.MaxValue)
+        if (TimeLimit.Refuse(limit) is { } refused)
         {
-            throw new ArgumentOutOfRangeException(name, limit, $"{name} must be positive and at most {int.MaxValue} ms.");
+            throw new ArgumentOutOfRangeException(name, limit, refused);
         }
     }
 

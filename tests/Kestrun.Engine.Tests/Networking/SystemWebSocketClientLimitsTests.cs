@@ -29,18 +29,18 @@ public sealed class SystemWebSocketClientLimitsTests
     private static readonly Dictionary<string, LimitCase> Cases = new LimitCase[]
     {
         new("peer stops reading, big messages pile up", Silent, Quiet with { SendTimeout = Short },
-            Act: (client, reports) => SendMany(client, reports, Megabyte, 16),
-            Sends: 16, Expected: ["open", "error", "close:1006:"], Error: "could not be sent within 0.3 s"),
+            Act: (client, reports) => SendMany(client, reports, Megabyte, 32),
+            Sends: 32, Expected: ["open", "error", "close:1006:"], Error: "could not be sent within 0.3 s"),
         new("peer stops reading, a flood of small messages", Silent, Quiet with { MaxQueuedBytes = 256 * 1024 },
             Act: (client, reports) => SendMany(client, reports, Kilobyte, 20_000),
             Sends: 20_000, Expected: ["open", "error", "close:1006:"], Error: "waited to go out"),
         new("peer stops reading, the game closes behind a stuck send", Silent, Quiet with { CloseTimeout = Short },
             Act: (client, reports) =>
             {
-                SendMany(client, reports, Megabyte, 16);
+                SendMany(client, reports, Megabyte, 32);
                 client.Close(4000, "bye");
             },
-            Sends: 16, Expected: ["open", "close:4000:bye"], Error: null),
+            Sends: 32, Expected: ["open", "close:4000:bye"], Error: null),
         new("peer never answers the close", Silent, Quiet with { CloseTimeout = Short },
             Act: (client, _) => client.Close(1000, "done"),
             Sends: 0, Expected: ["open", "close:1000:done"], Error: null),

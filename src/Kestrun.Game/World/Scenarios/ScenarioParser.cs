@@ -5,7 +5,7 @@ namespace Kestrun.Game.World.Scenarios;
 /// <summary>Reads and checks a scenario file; unknown members are ignored, missing or bad ones rejected.</summary>
 public static class ScenarioParser
 {
-    public const int MaxAreaSize = 1024;
+    public const int MaxAreaSize = GameTuning.MaxAreaSize;
     public const int MaxFrames = 1_000_000;
 
     public static ScenarioFile Parse(string json)
@@ -29,7 +29,7 @@ public static class ScenarioParser
                 throw new ScenarioFormatException("the file must hold one JSON object.");
             }
 
-            var areaSize = Int(root, "areaSize", "areaSize", 3, MaxAreaSize);
+            var areaSize = Int(root, "areaSize", "areaSize", GameTuning.MinAreaSize, MaxAreaSize);
             var maxPlayerSize = Int(root, "maxPlayerSize", "maxPlayerSize", 1, CellStatus.MaxPlayerIdExclusive - 1);
             var frames = Int(root, "frames", "frames", 0, MaxFrames);
             var units = new List<ScenarioUnit>();

@@ -76,6 +76,13 @@ public sealed partial class GridManager
             return null;
         }
 
+        if (!IsCellInsideBorder(start.x, start.y))
+        {
+            // A head on the ring would post its first head action outside the grid and so escape the border rule.
+            Log.Warn("world", $"Unit {id} cannot be placed at ({start.x}, {start.y}): not inside the border.");
+            return null;
+        }
+
         if (emptyUnits.Count == 0)
         {
             Log.Warn("world", $"Unit {id} cannot be placed: the pool of unit objects is empty.");

@@ -90,6 +90,12 @@ public static class ScenarioParser
         Object(start, s);
         var x = Int(start, "x", s + ".x", 0, areaSize - 1);
         var y = Int(start, "y", s + ".y", 0, areaSize - 1);
+        if (!GridManager.IsInsideBorder(x, y, areaSize))
+        {
+            // The world never puts a head on the ring, and one started there is never killed by it.
+            throw new ScenarioFormatException($"{s}: ({x}, {y}) is on the border ring; a unit starts inside it, at rows and columns 1 to {areaSize - 2}.");
+        }
+
         var direction = (UnitDirection)Int(item, "direction", path + ".direction", 0, 3);
         return new ScenarioUnit(id, block, new GridPosition(x, y), direction);
     }

@@ -56,13 +56,18 @@ public class ScenarioCommandTests
         Assert.Contains(message, stderr, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_missing_file_is_reported_the_same_way()
+    [Theory]
+    [InlineData("no-such-scenario.json", "cannot read")]
+    [InlineData("", "it is a folder, not a file")]
+    [InlineData(".", "it is a folder, not a file")]
+    public void A_path_that_is_no_readable_file_is_reported_the_same_way(string name, string message)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(2, ScenarioCommand.Run(Path.Combine(Path.GetTempPath(), "no-such-scenario.json"), stdout, stderr));
-        Assert.Contains("cannot read", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(2, ScenarioCommand.Run(Path.Combine(Path.GetTempPath(), name), stdout, stderr));
+        Assert.Empty(stdout.ToString());
+        Assert.Single(stderr.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, stderr.ToString(), StringComparison.Ordinal);
     }
 
     private static (int Code, string Stdout, string Stderr) Run(string json)

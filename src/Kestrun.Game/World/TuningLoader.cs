@@ -19,7 +19,7 @@ namespace Kestrun.Game.World;
 /// - baseSize 5, maxAISizeAtStart 9: a respawn gets a small 5 × 5 start; the first bots are 5 to 8 cells
 ///   wide so the opening board already shows big and small rivals.
 /// - minSpawnDist 3: a base placed during play keeps three empty cells to everything, so a newcomer is
-///   never born inside somebody's trail.
+///   never born inside somebody's trail; an empty grid still holds 121 such bases, ten times the slots.
 /// - playerSpeed 1.8 world units/s = 9 cells a second: fast enough to feel like an arcade game, slow
 ///   enough to turn precisely on a keyboard at 60 frames per second (about 7 frames per cell).
 /// - gridSize 0.2: one step of a head is 1/5 world unit, so heads stay on the cell centres.

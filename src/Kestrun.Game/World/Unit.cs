@@ -15,6 +15,7 @@ namespace Kestrun.Game.World;
 /// the accepted turn, post a head action on the next cell — and then moves towards the next centre
 /// by at most speed × frame time, never past it.
 /// </remarks>
+[UpdateOrder(GameUpdateOrders.Units)]
 public abstract class Unit : Component
 {
     /// <summary>Name label: taken from the unit's first child at initialisation.</summary>

@@ -13,7 +13,7 @@ public static class GameUpdateOrders
     /// <summary><see cref="Controls.PlayerSteering"/>: (re)connects before any control raises a turn.</summary>
     public const int InputRelay = UpdateOrders.Input - 100;
 
-    /// <summary>The swipe detector; the UI event system, which drives the direction pads, runs here too.</summary>
+    /// <summary>The swipe detector and the direction pads; the UI event system, which calls the pads, runs here too.</summary>
     public const int Input = UpdateOrders.Input;
 
     /// <summary>Every head, the own one (which also reads the keys) and the bots.</summary>

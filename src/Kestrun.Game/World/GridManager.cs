@@ -18,6 +18,7 @@ namespace Kestrun.Game.World;
 /// Status actions are appended only through <see cref="AddStatusAction"/>, which also tells the
 /// resolver which cells have work to do.
 /// </remarks>
+[UpdateOrder(GameUpdateOrders.WorldResolution)]
 public sealed partial class GridManager : Component
 {
     public static GridManager? instance;

@@ -13,6 +13,7 @@ public static class ScenarioCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        // A folder is named as such (the OS would say "access denied" and send the user after permissions).
         if (!BoundedFile.TryRead(path, ScenarioParser.MaxFileBytes, out var bytes, out var error))
         {
             stderr.WriteLine($"scenario: cannot read '{path}': {OneLine(error)}");

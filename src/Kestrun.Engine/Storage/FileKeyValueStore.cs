@@ -114,21 +114,35 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
 
     private void WriteBehind()
     {
-        while (true)
+        try
         {
-            lock (fileGate)
+            while (true)
             {
-                WritePending();
-            }
-
-            lock (Gate)
-            {
-                if (changesWritten >= changes)
+                lock (fileGate)
                 {
-                    writerQueued = false;
-                    return;
+                    WritePending();
+                }
+
+                lock (Gate)
+                {
+                    if (changesWritten >= changes)
+                    {
+                        writerQueued = false;
+                        return;
+                    }
                 }
             }
+        }
+        catch (Exception ex)
+        {
+            // Nothing on this pool thread may end the game; the values stay in memory.
+            lock (Gate)
+            {
+                writerQueued = false;
+                lastWriteFailed = true;
+            }
+
+            log.Error(Category, $"Writing the settings file {FilePath} failed ({ex.Message}); the change is kept in memory and retried with the next one.");
         }
     }
 

@@ -28,11 +28,25 @@ internal static class Program
 
         if (!DataFolder.TryPrepare(options.DataDir, out var dataFolder, out var folderError))
         {
-            Console.Error.WriteLine($"Kestrun: cannot use the data folder {dataFolder}: {folderError}");
+            Console.Error.WriteLine($"Kestrun: {folderError}.");
             return ExitCodes.Failure;
         }
 
+        // One writer per data folder: a second game would overwrite the first's records and move its
+        // live log aside. It stops before touching either.
+        if (!DataFolderLock.TryAcquire(dataFolder, out var folderLock, out var inUse, out var lockError) && inUse)
+        {
+            Console.Error.WriteLine($"Kestrun: {lockError}. Close that one first, or give this one another folder with --data-dir DIR.");
+            return ExitCodes.Failure;
+        }
+
+        using var heldLock = folderLock;
         using var log = FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
+        if (folderLock is null)
+        {
+            log.Warn("host", $"Running without the data folder's lock ({lockError}); another game started on the same folder would not be stopped.");
+        }
+
         var assets = AssetsLocator.Find();
         if (assets is null)
         {
@@ -40,7 +54,22 @@ internal static class Program
         }
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
-        var store = FileKeyValueStore.InFolder(dataFolder, log);
+        GameTuning? tuning = null;
+        if (options.Scene != DesktopOptions.DemoScene)
+        {
+            try
+            {
+                tuning = TuningLoader.Load(resources);
+            }
+            catch (TuningException ex)
+            {
+                // A fault in the shipped data, not in the program: the field at fault, without a trace.
+                log.Error("host", $"Cannot start: {ex.Message.ReplaceLineEndings(" ")}");
+                return ExitCodes.Failure;
+            }
+        }
+
+        using var store = FileKeyValueStore.InFolder(dataFolder, log);
         MatchDirector? match = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
@@ -50,7 +79,7 @@ internal static class Program
                 return;
             }
 
-            match = SingleMatchScene.Build(scene);
+            match = SingleMatchScene.Build(scene, tuning!);
             // The benchmark measures the heaviest view: the whole grid on screen.
             match.HoldWholeGridView = options.BenchFrames is not null;
         })

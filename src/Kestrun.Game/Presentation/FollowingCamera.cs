@@ -26,7 +26,7 @@ public sealed class FollowingCamera : Component
     /// <summary>The camera of the scene being stepped or built, shared by the static-style queries; null outside every scene.</summary>
     public static FollowingCamera? cam => Shared.Current;
 
-    /// <summary>What the camera follows; cleared directly by the world manager when the player dies.</summary>
+    /// <summary>What the camera follows; cleared by the single-player world's observer when the player dies.</summary>
     public Transform? target;
 
     /// <summary>Added to the target's position; its z keeps the camera in front of the grid plane.</summary>

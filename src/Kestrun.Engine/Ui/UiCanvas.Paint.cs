@@ -16,7 +16,7 @@ public sealed partial class UiCanvas
             return;
         }
 
-        Layout();
+        EnsureLayout();
         PaintNode(Object, painter);
     }
 
@@ -32,7 +32,7 @@ public sealed partial class UiCanvas
             return;
         }
 
-        var (rect, _, mask, _) = parts;
+        var (rect, _, mask, _, _, _) = parts;
         var components = node.Components;
 
         // A fully transparent group hides its whole branch.

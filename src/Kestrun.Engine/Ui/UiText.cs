@@ -28,14 +28,14 @@ public sealed class UiText : UiGraphic
     public string Text
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set => SetLayoutValue(ref text, value ?? string.Empty);
     }
 
     /// <summary>Font size in canvas units (reference pixels).</summary>
     public int FontSize
     {
         get => fontSize;
-        set => fontSize = Math.Max(1, value);
+        set => SetLayoutValue(ref fontSize, Math.Max(1, value));
     }
 
     public TextAlign Alignment { get; set; } = TextAlign.UpperLeft;

@@ -138,7 +138,7 @@ public sealed partial class UiEventSystem : Component
             return;
         }
 
-        UiCanvasRegistry.For(Scene).LayoutAll();
+        UiCanvasRegistry.For(Scene).EnsureLayoutAll();
         if (input.MousePresent)
         {
             ProcessMouse(input);

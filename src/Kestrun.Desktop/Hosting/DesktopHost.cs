@@ -129,6 +129,7 @@ internal sealed class DesktopHost
         scene.Services.Set(audio);
         scene.Services.Set(new AppLifetime());
         scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
+        scene.Services.Set<IClipboard>(new RaylibClipboard());
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         return scene;

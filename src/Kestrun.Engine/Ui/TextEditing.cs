@@ -19,7 +19,7 @@ internal static class TextEditing
         return index >= value.Length ? value : value[..index];
     }
 
-    public static int CountRunes(string value)
+    public static int CountRunes(ReadOnlySpan<char> value)
     {
         var count = 0;
         for (var i = 0; i < value.Length; i = StepForward(value, i))
@@ -30,7 +30,7 @@ internal static class TextEditing
         return count;
     }
 
-    public static int StepForward(string value, int index) =>
+    public static int StepForward(ReadOnlySpan<char> value, int index) =>
         index >= value.Length ? value.Length
         : index + 1 < value.Length && char.IsSurrogatePair(value[index], value[index + 1]) ? index + 2
         : index + 1;

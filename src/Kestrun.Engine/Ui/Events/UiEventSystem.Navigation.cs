@@ -8,7 +8,7 @@ namespace Kestrun.Engine.Ui.Events;
 /// Keyboard and gamepad navigation: Tab and Shift+Tab step through the selectables in tab order
 /// (wrapping round); the arrows and the d-pad first offer the move to the selection
 /// (<see cref="IMoveHandler"/>, a slider takes its own axis) and otherwise go to the nearest
-/// selectable in that direction; Enter or A submits to the selection; Escape or B offers a cancel
+/// selectable in that direction, preferring one in the same row or column; Enter or A submits to the selection; Escape or B offers a cancel
 /// to it and, when nothing uses it, raises <see cref="OnCancel"/>. A held d-pad direction repeats.
 /// </summary>
 public sealed partial class UiEventSystem
@@ -85,9 +85,11 @@ public sealed partial class UiEventSystem
             return null;
         }
 
-        var origin = from.Rect.ScreenRect.Center;
+        var own = from.Rect.ScreenRect;
+        var origin = own.Center;
         var all = UiSelectableRegistry.For(Scene).Selectables;
         UiSelectable? best = null;
+        var bestInLine = false;
         var bestScore = float.MaxValue;
         for (var i = 0; i < all.Count; i++)
         {
@@ -97,18 +99,22 @@ public sealed partial class UiEventSystem
                 continue;
             }
 
-            var offset = candidate.Rect.ScreenRect.Center - origin;
+            var box = candidate.Rect.ScreenRect;
+            var offset = box.Center - origin;
             var along = Vector2.Dot(offset, axis);
             if (along <= 0.5f)
             {
                 continue;
             }
 
-            // Straight ahead beats off to the side: sideways distance counts double.
+            // What lies in the same row (column) beats anything off to the side; then the nearest wins,
+            // sideways distance counting double.
+            var inLine = axis.X != 0f ? box.Top < own.Bottom && box.Bottom > own.Top : box.Left < own.Right && box.Right > own.Left;
             var across = MathF.Abs((offset.X * axis.Y) - (offset.Y * axis.X));
             var score = along + (2f * across);
-            if (score < bestScore)
+            if ((inLine && !bestInLine) || (inLine == bestInLine && score < bestScore))
             {
+                bestInLine = inLine;
                 bestScore = score;
                 best = candidate;
             }

@@ -260,7 +260,11 @@ public sealed class UiTextField : UiSelectable, IUiOverlay, ISubmitHandler, ICan
         }
         else if (shortcut && input.WasKeyPressedOrRepeated(Key.V))
         {
-            Insert(CleanPaste(Scene.Services.TryGet<IClipboard>()?.GetText()));
+            // An empty clipboard leaves a selection alone.
+            if (CleanPaste(Scene.Services.TryGet<IClipboard>()?.GetText()) is { Length: > 0 } pasted)
+            {
+                Insert(pasted);
+            }
         }
         else if (!input.TypedText.IsEmpty)
         {

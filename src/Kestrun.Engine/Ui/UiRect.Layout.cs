@@ -68,6 +68,14 @@ public sealed partial class UiRect : IHierarchyListener
     {
         LayoutDirty = true;
         MeasureStale = true;
+
+        // A canvas's own box is the root of its tree, even when that canvas sits inside another.
+        if (GetComponent<UiCanvas>() is { } own)
+        {
+            own.MarkPending();
+            return;
+        }
+
         for (var node = Object.Parent; node is not null; node = node.Parent)
         {
             UiRect? above = null;
@@ -105,9 +113,6 @@ public sealed partial class UiRect : IHierarchyListener
                 return;
             }
         }
-
-        // The box is a canvas's own root, or in no canvas yet.
-        GetComponent<UiCanvas>()?.MarkPending();
     }
 
     void IHierarchyListener.OnParentChanged(SceneObject? oldParent)

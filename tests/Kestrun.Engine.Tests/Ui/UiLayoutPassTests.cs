@@ -107,4 +107,21 @@ public sealed class UiLayoutPassTests
         box.GetComponent<UiImage>()!.Enabled = false;
         Assert.False(ui.Events.IsPointerOverUi(new Vector2(50, 50)));
     }
+
+    [Fact]
+    public void NestedCanvasLaysItselfOutWhenItsOwnSettingsChange()
+    {
+        var ui = new UiFixture();
+        var inner = ui.Scene.CreateObject("inner", ui.Canvas.Object).AddComponent<UiCanvas>();
+        inner.ScaleMode = UiScaleMode.ConstantPixelSize;
+        var box = ui.Box("box", 10, 10, 100, 100, inner.Object).GetComponent<UiRect>()!;
+        ui.Script.Frame();
+        Assert.Equal(new RectF(10, 10, 100, 100), box.ScreenRect);
+        var outerPass = ui.Canvas.LastPass;
+
+        inner.ScaleFactor = 2f;
+        Assert.Equal(new RectF(20, 20, 200, 200), box.ScreenRect);
+        ui.Canvas.EnsureLayout();
+        Assert.Equal(outerPass, ui.Canvas.LastPass);
+    }
 }

@@ -140,7 +140,14 @@ public sealed partial class UiCanvas
         var refit = false;
         if (parts.Fitter is { Enabled: true } fitter && (fitter.FitWidth || fitter.FitHeight))
         {
-            refit = rect.FitTo(Measure(rect).Preferred, fitter.FitWidth, fitter.FitHeight, box, parentScale);
+            // A box of fixed width fits its height to its content wrapped at that width.
+            var preferred = Measure(rect).Preferred;
+            if (!fitter.FitWidth)
+            {
+                preferred.Y = PreferredHeightFor(rect, own.Width / UiLayoutGroup.NonZero(scale).X);
+            }
+
+            refit = rect.FitTo(preferred, fitter.FitWidth, fitter.FitHeight, box, parentScale);
         }
         else if (parts.Layout is UiGridLayout { Enabled: true, FitsContent: true } grid)
         {

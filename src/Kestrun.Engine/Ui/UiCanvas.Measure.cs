@@ -4,6 +4,7 @@ namespace Kestrun.Engine.Ui;
 
 public sealed partial class UiCanvas
 {
+    private readonly List<string> wrapped = [];
     private long measureEpoch;
 
     /// <summary>
@@ -50,9 +51,53 @@ public sealed partial class UiCanvas
         }
 
         rect.Measured = sizes;
+        rect.HeightForWidthAt = float.NaN;
         rect.MeasureStale = false;
         rect.MeasureEpoch = measureEpoch;
         return sizes;
+    }
+
+    /// <summary>
+    /// The height the element prefers at a given width (canvas units): a wrapping text's lines at
+    /// that width, a vertical stack's children at their widths inside it; otherwise its preferred
+    /// height. A layout element's preferred height, when set, still wins.
+    /// </summary>
+    public float PreferredHeightFor(UiRect rect, float width)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var sizes = Measure(rect);
+        if (rect.HeightForWidthAt == width)
+        {
+            return rect.HeightForWidth;
+        }
+
+        var height = sizes.Preferred.Y;
+        if (rect.GetComponent<UiLayoutElement>() is not { Enabled: true, PreferredHeight: >= 0f })
+        {
+            if (rect.GetComponent<UiLayoutGroup>() is UiStackLayout { Enabled: true, Direction: UiStackDirection.Vertical } stack)
+            {
+                height = stack.PreferredHeightFor(this, rect.Object, width);
+            }
+            else if (rect.GetComponent<UiLayoutGroup>() is null && rect.GetComponent<UiText>() is { Enabled: true, Wrap: true } text)
+            {
+                height = WrappedHeight(text, width);
+            }
+
+            height = MathF.Max(height, sizes.Min.Y);
+        }
+
+        rect.HeightForWidthAt = width;
+        rect.HeightForWidth = height;
+        return height;
+    }
+
+    private float WrappedHeight(UiText text, float width)
+    {
+        var measurer = Scene.Services.TryGet<ITextMeasurer>() ?? MonospaceTextMeasurer.Instance;
+        var scale = Scale > 0f ? Scale : 1f;
+        var pixelSize = text.FontSize * scale;
+        TextLayout.Wrap(text.Text, width * scale, pixelSize, measurer, wrap: true, wrapped);
+        return Math.Max(1, wrapped.Count) * measurer.LineHeight(pixelSize) * text.LineSpacing / scale;
     }
 
     /// <summary>The text's width and height unwrapped, measured at the pixel size it is drawn at and turned back into canvas units.</summary>

@@ -2,7 +2,8 @@ namespace Kestrun.Engine.Ui;
 
 /// <summary>
 /// Sizes the element's own box to what its content prefers: its layout group's children, else its
-/// text, else a <see cref="UiLayoutElement"/> on it. The box grows and shrinks about its pivot.
+/// text, else a <see cref="UiLayoutElement"/> on it. The box grows and shrinks about its pivot. Fitting
+/// only the height keeps the width and takes the height at it, so wrapping text gets all its lines.
 /// </summary>
 public sealed class UiContentFitter : UiBehaviour
 {

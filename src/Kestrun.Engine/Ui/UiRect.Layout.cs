@@ -25,6 +25,11 @@ public sealed partial class UiRect : IHierarchyListener
 
     internal UiLayoutSizes Measured { get; set; }
 
+    /// <summary>The width <see cref="HeightForWidth"/> was worked out for; NaN when it must be worked out again.</summary>
+    internal float HeightForWidthAt { get; set; } = float.NaN;
+
+    internal float HeightForWidth { get; set; }
+
     internal UiGroupState StoredGroup => new(GroupAlpha, GroupInteractable, GroupBlocksRaycasts);
 
     internal bool NeedsArrange => LayoutDirty || Moved;

@@ -106,7 +106,7 @@ public sealed class UiStackLayout : UiLayoutGroup
         var around = main == 0 ? padding.Horizontal : padding.Vertical;
         var available = MathF.Max(0f, inner[main]);
         var wantMin = total.Min[main] - around;
-        var wantPreferred = total.Preferred[main] - around;
+        var wantPreferred = main == 1 ? PreferredHeightFor(canvas, node, own.Width / NonZero(scale).X) - around : total.Preferred[main] - around;
         var flexibleSum = FlexibleSum(canvas, node, main);
         var spare = available - wantPreferred;
 
@@ -125,10 +125,11 @@ public sealed class UiStackLayout : UiLayoutGroup
             }
 
             var sizes = canvas.Measure(child);
-            var length = spare >= 0f
-                ? sizes.Preferred[main] + (grow * Share(sizes, main))
-                : sizes.Min[main] + ((sizes.Preferred[main] - sizes.Min[main]) * shrink);
             var breadth = stretchChildren ? MathF.Max(0f, inner[cross]) : sizes.Preferred[cross];
+            var preferred = main == 1 ? canvas.PreferredHeightFor(child, breadth) : sizes.Preferred[main];
+            var length = spare >= 0f
+                ? preferred + (grow * Share(sizes, main))
+                : sizes.Min[main] + ((preferred - sizes.Min[main]) * shrink);
             var size = Vector2.Zero;
             var topLeft = Vector2.Zero;
             size[main] = length;
@@ -138,6 +139,28 @@ public sealed class UiStackLayout : UiLayoutGroup
             Place(child, topLeft, size);
             position += length + spacing;
         }
+    }
+
+    /// <summary>The vertical stack's height with its children laid out at their widths inside <paramref name="width"/>.</summary>
+    internal float PreferredHeightFor(UiCanvas canvas, SceneObject node, float width)
+    {
+        var inner = MathF.Max(0f, width - padding.Horizontal);
+        var height = padding.Vertical;
+        var count = 0;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (LaidOutChild(children[i]) is not { } child)
+            {
+                continue;
+            }
+
+            var breadth = stretchChildren ? inner : canvas.Measure(child).Preferred.X;
+            height += canvas.PreferredHeightFor(child, breadth);
+            count++;
+        }
+
+        return height + (count > 1 ? spacing * (count - 1) : 0f);
     }
 
     private float FlexibleSum(UiCanvas canvas, SceneObject node, int main)

@@ -212,6 +212,29 @@ public sealed class UiStackLayoutTests
         Assert.Equal(44f, rows[2].ScreenRect.Y);
     }
 
+    [Theory]
+    [InlineData(200f, 2)] // "one two three four" / "five"
+    [InlineData(100f, 3)] // "one two" / "three" / "four five"
+    [InlineData(1000f, 1)]
+    public void WrappingTextInAColumnOfFixedWidthTakesTheHeightOfItsLines(float width, int lines)
+    {
+        var ui = new UiFixture();
+        var column = ui.Box("column", 0, 0, width, 0);
+        var stack = column.AddComponent<UiStackLayout>();
+        stack.StretchChildren = true;
+        stack.Spacing = 10;
+        column.AddComponent<UiContentFitter>().FitWidth = false;
+        var text = ui.Scene.CreateObject("paragraph", column).AddComponent<UiText>();
+        text.FontSize = 20;
+        text.Text = "one two three four five";
+        var footer = ui.Box("footer", 0, 0, 50, 30, column).GetComponent<UiRect>()!;
+
+        Assert.Equal(new RectF(0, 0, width, lines * 24), text.Rect.ScreenRect);
+        Assert.Equal(lines, text.Lines.Count);
+        Assert.Equal((lines * 24) + 10f, footer.ScreenRect.Y);
+        Assert.Equal((lines * 24) + 40f, column.GetComponent<UiRect>()!.ScreenRect.Height);
+    }
+
     [Fact]
     public void LayoutElementOverridesTheMeasuredSizes()
     {

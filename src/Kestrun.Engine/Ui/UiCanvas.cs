@@ -80,7 +80,7 @@ public sealed partial class UiCanvas : UiBehaviour
     /// <summary>The part of the screen clear of the host's safe-area insets, in pixels, as of the latest pass.</summary>
     public RectF SafeRect { get; private set; }
 
-    /// <summary>Number of the latest layout pass; boxes remember the pass that placed them.</summary>
+    /// <summary>Number of the latest layout pass; a frame in which no layout input changed runs none.</summary>
     public long LastPass { get; private set; }
 
     internal bool InLayout { get; private set; }

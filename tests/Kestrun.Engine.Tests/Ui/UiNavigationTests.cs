@@ -240,6 +240,37 @@ public sealed class UiNavigationTests
         Assert.Same(outside.Object, ui.Events.Selected);
     }
 
+    [Fact]
+    public void NavigatingInAScrolledListBringsTheSelectionIntoView()
+    {
+        var ui = new UiFixture();
+        var view = ui.Box("view", 0, 0, 200, 250);
+        var scroll = view.AddComponent<UiScrollView>();
+        scroll.Horizontal = false;
+        var content = ui.Box("content", 0, 0, 200, 0, view, image: false);
+        var stack = content.AddComponent<UiStackLayout>();
+        stack.StretchChildren = true;
+        content.AddComponent<UiContentFitter>().FitWidth = false;
+        var items = Enumerable.Range(0, 6).Select(i => ui.Box($"item{i}", 0, 0, 200, 100, content).AddComponent<UiButton>()).ToArray();
+        scroll.Content = content.GetComponent<UiRect>();
+        items[0].Select();
+
+        var tops = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            ui.Script.TapKey(Key.Down);
+            tops.Add(items[i + 1].Rect.ScreenRect.Top);
+        }
+
+        // Each step scrolls just enough that the new item's bottom edge is the viewport's.
+        Assert.Equal([100f, 150f, 150f, 150f, 150f], tops);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        ui.Script.TapKey(Key.Tab);
+        Assert.Same(items[0].Object, ui.Events.Selected);
+        Assert.Equal(0f, items[0].Rect.ScreenRect.Top);
+    }
+
     private static List<string> Paint(UiFixture ui)
     {
         var painter = new RecordingPainter();

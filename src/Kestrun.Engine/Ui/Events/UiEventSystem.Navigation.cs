@@ -10,6 +10,7 @@ namespace Kestrun.Engine.Ui.Events;
 /// (<see cref="IMoveHandler"/>, a slider takes its own axis) and otherwise go to the nearest
 /// selectable in that direction, preferring one in the same row or column; Enter or A submits to the selection; Escape or B offers a cancel
 /// to it and, when nothing uses it, raises <see cref="OnCancel"/>. A held d-pad direction repeats.
+/// A control reached this way is scrolled into view in the scroll views around it.
 /// </summary>
 public sealed partial class UiEventSystem
 {
@@ -66,7 +67,7 @@ public sealed partial class UiEventSystem
         var next = from is { IsNavigable: true } ? NextInTabOrder(from, backwards) : EndOfTabOrder(backwards);
         if (next is not null)
         {
-            SetSelected(next.Object);
+            NavigateTo(next);
         }
     }
 
@@ -137,7 +138,6 @@ public sealed partial class UiEventSystem
 
         if (input.WasKeyPressedOrRepeated(Key.Tab))
         {
-            FocusVisible = true;
             SelectNextInTabOrder(input.IsShiftDown);
             return;
         }
@@ -179,8 +179,7 @@ public sealed partial class UiEventSystem
             var first = FirstSelected is { IsNavigable: true } chosen ? chosen : EndOfTabOrder(backwards: false);
             if (first is not null)
             {
-                FocusVisible = true;
-                SetSelected(first.Object);
+                NavigateTo(first);
             }
 
             return;
@@ -190,8 +189,21 @@ public sealed partial class UiEventSystem
         EventDispatch.Execute(Selected, navigation, EventDispatch.Move, Log);
         if (!navigation.Used && FindNeighbour(from, direction) is { } next)
         {
-            FocusVisible = true;
-            SetSelected(next.Object);
+            NavigateTo(next);
+        }
+    }
+
+    /// <summary>Selects a control reached by keys or the gamepad, shows the ring and scrolls every scroll view around it to show it.</summary>
+    private void NavigateTo(UiSelectable next)
+    {
+        FocusVisible = true;
+        SetSelected(next.Object);
+        for (var node = next.Object.Parent; node is not null; node = node.Parent)
+        {
+            if (node.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } scroll)
+            {
+                scroll.ScrollIntoView(next.Rect);
+            }
         }
     }
 

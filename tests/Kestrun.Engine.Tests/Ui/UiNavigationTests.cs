@@ -197,6 +197,31 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void LeftStickPushedPastHalfWayMovesOncePerPushThenRepeats()
+    {
+        var ui = new UiFixture();
+        var buttons = Enumerable.Range(0, 6).Select(i => Button(ui, $"b{i}", 100, 100 + (i * 60))).ToArray();
+        buttons[0].Select();
+        ui.Script.Frame(i => i.LeftStick = new Vector2(0.2f, 0.4f));
+        Assert.Same(buttons[0].Object, ui.Events.Selected);
+
+        ui.Script.Frame(i => i.LeftStick = new Vector2(0.3f, 0.9f)).Frame(i => i.LeftStick = new Vector2(0.3f, 0.9f));
+        Assert.Same(buttons[1].Object, ui.Events.Selected);
+
+        // Let go and push again: a second step at once.
+        ui.Script.Frame(i => i.LeftStick = Vector2.Zero).Frame(i => i.LeftStick = new Vector2(0f, 1f));
+        Assert.Same(buttons[2].Object, ui.Events.Selected);
+
+        // Held there: repeats after the delay.
+        for (var f = 0; f < 25; f++)
+        {
+            ui.Script.Frame(i => i.LeftStick = new Vector2(0f, 1f));
+        }
+
+        Assert.Same(buttons[3].Object, ui.Events.Selected);
+    }
+
+    [Fact]
     public void FocusRingShowsAfterKeysMovedTheSelectionNotAfterAClick()
     {
         var ui = new UiFixture();

@@ -9,13 +9,15 @@ namespace Kestrun.Engine.Ui.Events;
 /// (wrapping round); the arrows and the d-pad first offer the move to the selection
 /// (<see cref="IMoveHandler"/>, a slider takes its own axis) and otherwise go to the nearest
 /// selectable in that direction, preferring one in the same row or column; Enter or A submits to the selection; Escape or B offers a cancel
-/// to it and, when nothing uses it, raises <see cref="OnCancel"/>. A held d-pad direction repeats.
+/// to it and, when nothing uses it, raises <see cref="OnCancel"/>. The left stick pushed past half
+/// way acts as the d-pad; a held d-pad or stick direction repeats.
 /// A control reached this way is scrolled into view in the scroll views around it.
 /// </summary>
 public sealed partial class UiEventSystem
 {
     private const double RepeatDelay = 0.4;
     private const double RepeatInterval = 0.1;
+    private const float StickThreshold = 0.5f;
 
     private static readonly (GamepadButton Button, UiMoveDirection Direction)[] Pad =
     [
@@ -35,6 +37,7 @@ public sealed partial class UiEventSystem
 
     private readonly NavigationEventData navigation = new();
     private UiMoveDirection heldPad;
+    private UiMoveDirection heldStick;
     private double nextPadRepeat;
 
     /// <summary>Raised when Escape or B is pressed and the selection did not use it: the screen's "back".</summary>
@@ -207,7 +210,10 @@ public sealed partial class UiEventSystem
         }
     }
 
-    /// <summary>An arrow pressed or auto-repeated this frame, else a d-pad press or its repeat while held.</summary>
+    /// <summary>
+    /// An arrow pressed or auto-repeated this frame, else a d-pad press or the left stick pushed into
+    /// a direction, or their repeat while held there.
+    /// </summary>
     private (UiMoveDirection Direction, bool FromPad) ReadDirection(InputState input)
     {
         foreach (var (key, direction) in Arrows)
@@ -219,14 +225,28 @@ public sealed partial class UiEventSystem
         }
 
         var now = Time.RealTime;
+        var stick = StickDirection(input.LeftStick);
+        var pressed = UiMoveDirection.None;
         foreach (var (button, direction) in Pad)
         {
             if (input.WasGamepadButtonPressed(button))
             {
-                heldPad = direction;
-                nextPadRepeat = now + RepeatDelay;
-                return (direction, true);
+                pressed = direction;
+                break;
             }
+        }
+
+        if (pressed == UiMoveDirection.None && stick != UiMoveDirection.None && stick != heldStick)
+        {
+            pressed = stick;
+        }
+
+        heldStick = stick;
+        if (pressed != UiMoveDirection.None)
+        {
+            heldPad = pressed;
+            nextPadRepeat = now + RepeatDelay;
+            return (pressed, true);
         }
 
         if (heldPad == UiMoveDirection.None)
@@ -234,7 +254,7 @@ public sealed partial class UiEventSystem
             return (UiMoveDirection.None, false);
         }
 
-        if (!input.IsGamepadButtonDown(PadButton(heldPad)))
+        if (!input.IsGamepadButtonDown(PadButton(heldPad)) && stick != heldPad)
         {
             heldPad = UiMoveDirection.None;
             return (UiMoveDirection.None, false);
@@ -247,6 +267,19 @@ public sealed partial class UiEventSystem
 
         nextPadRepeat = now + RepeatInterval;
         return (heldPad, true);
+    }
+
+    /// <summary>The stick's direction when pushed past half way, along its larger axis.</summary>
+    private static UiMoveDirection StickDirection(Vector2 stick)
+    {
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < StickThreshold)
+        {
+            return UiMoveDirection.None;
+        }
+
+        return MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+            ? stick.X > 0f ? UiMoveDirection.Right : UiMoveDirection.Left
+            : stick.Y > 0f ? UiMoveDirection.Down : UiMoveDirection.Up;
     }
 
     private UiSelectable? NextInTabOrder(UiSelectable from, bool backwards)

@@ -8,8 +8,8 @@ namespace Kestrun.Engine.Ui;
 /// <summary>
 /// A one-line text entry. Selecting it (a press, Tab, arrows) starts an edit; while editing it takes
 /// the frame's typed characters at the caret (any Unicode text), replacing the selected text;
-/// Backspace and Delete; Left/Right/Home/End, with Shift extending the selection; Ctrl+A selects
-/// all, Ctrl+C/X/V copy, cut and paste through the scene's <see cref="IClipboard"/>; a drag selects.
+/// Backspace and Delete; Left/Right/Home/End, with Shift extending the selection and Ctrl going
+/// by words; Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the scene's <see cref="IClipboard"/>; a drag selects.
 /// Enter (or A) submits and ends the edit, Escape (or B) restores the text the edit began with;
 /// the field stays selected and Enter edits again. Pressing anywhere else ends the edit.
 /// <see cref="CharacterLimit"/> counts Unicode characters (code points), so a surrogate pair is
@@ -271,25 +271,28 @@ public sealed class UiTextField : UiSelectable, IUiOverlay, ISubmitHandler, ICan
             Insert(input.TypedText);
         }
 
+        // Ctrl makes the caret keys and deletions go by words.
+        var word = input.IsCtrlDown;
+        var back = word ? TextEditing.WordBack(text, caret) : TextEditing.StepBack(text, caret);
+        var forward = word ? TextEditing.WordForward(text, caret) : TextEditing.StepForward(text, caret);
         if (input.WasKeyPressedOrRepeated(Key.Backspace))
         {
-            DeleteOr(TextEditing.StepBack(text, caret), caret);
+            DeleteOr(back, caret);
         }
-
-        if (input.WasKeyPressedOrRepeated(Key.Delete))
+        else if (input.WasKeyPressedOrRepeated(Key.Delete))
         {
-            DeleteOr(caret, TextEditing.StepForward(text, caret));
+            DeleteOr(caret, forward);
         }
 
         var extend = input.IsShiftDown;
         if (input.WasKeyPressedOrRepeated(Key.Left))
         {
-            MoveCaret(HasSelection && !extend ? SelectionStart : TextEditing.StepBack(text, caret), extend);
+            MoveCaret(HasSelection && !extend ? SelectionStart : back, extend);
         }
 
         if (input.WasKeyPressedOrRepeated(Key.Right))
         {
-            MoveCaret(HasSelection && !extend ? SelectionEnd : TextEditing.StepForward(text, caret), extend);
+            MoveCaret(HasSelection && !extend ? SelectionEnd : forward, extend);
         }
 
         if (input.WasKeyPressed(Key.Home))

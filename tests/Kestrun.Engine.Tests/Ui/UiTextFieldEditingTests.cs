@@ -30,6 +30,10 @@ public sealed class UiTextFieldEditingTests
         { "copy with nothing selected keeps the clipboard", "hello", 0, "old", "Ctrl+C Ctrl+X", "hello", 5, 5, "old" },
         { "a surrogate pair is one step", "a😀b", 0, "", "Shift+Left Shift+Left Ctrl+C", "a😀b", 1, 4, "😀b" },
         { "Backspace at the start does nothing", "hi", 0, "", "Home Backspace", "hi", 0, 0, "" },
+        { "Ctrl+Left twice goes to the start of the word before", "one two three", 0, "", "Ctrl+Left Ctrl+Left 'X'", "one Xtwo three", 5, 5, "" },
+        { "Ctrl+Right goes past the word and its spaces", "one two three", 0, "", "Home Ctrl+Right 'X'", "one Xtwo three", 5, 5, "" },
+        { "Ctrl+Backspace deletes the word before", "one two three", 0, "", "Ctrl+Backspace", "one two ", 8, 8, "" },
+        { "Ctrl+Delete deletes to the next word", "one two  three", 0, "", "Home Ctrl+Right Ctrl+Delete", "one three", 4, 4, "" },
     };
 
     [Theory]

@@ -31,20 +31,20 @@ public sealed class UiStackLayout : UiLayoutGroup
     public float Spacing
     {
         get => spacing;
-        set => SetLayoutValue(ref spacing, float.IsFinite(value) ? value : 0f);
+        set => SetLayoutValue(ref spacing, Finite(value));
     }
 
     public UiPadding Padding
     {
         get => padding;
-        set => SetLayoutValue(ref padding, value);
+        set => SetLayoutValue(ref padding, new UiPadding(Finite(value.Left), Finite(value.Top), Finite(value.Right), Finite(value.Bottom)));
     }
 
     /// <summary>Where the children sit in the free space: (0, 0) top-left, (0.5, 0.5) centre.</summary>
     public Vector2 ChildAlignment
     {
         get => childAlignment;
-        set => SetLayoutValue(ref childAlignment, Vector2.Clamp(value, Vector2.Zero, Vector2.One));
+        set => SetLayoutValue(ref childAlignment, new Vector2(Math.Clamp(Finite(value.X), 0f, 1f), Math.Clamp(Finite(value.Y), 0f, 1f)));
     }
 
     /// <summary>Shares the space left over along the direction among all children, not only the flexible ones.</summary>
@@ -177,6 +177,8 @@ public sealed class UiStackLayout : UiLayoutGroup
 
         return sum;
     }
+
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 
     private float Share(UiLayoutSizes sizes, int main) =>
         expandChildren ? MathF.Max(1f, sizes.Flexible[main]) : MathF.Max(0f, sizes.Flexible[main]);

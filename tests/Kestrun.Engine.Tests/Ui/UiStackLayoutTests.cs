@@ -136,6 +136,23 @@ public sealed class UiStackLayoutTests
     }
 
     [Fact]
+    public void ValuesThatAreNotNumbersCountAsZero()
+    {
+        var ui = new UiFixture();
+        var parent = ui.Box("stack", 0, 0, 300, 200);
+        var stack = parent.AddComponent<UiStackLayout>();
+        stack.Spacing = float.NaN;
+        stack.Padding = new UiPadding(float.PositiveInfinity, float.NaN, 5, 5);
+        stack.ChildAlignment = new Vector2(float.NaN, 2f);
+        var element = ui.Box("a", 0, 0, 100, 40, parent).AddComponent<UiLayoutElement>();
+        element.PreferredHeight = float.NaN;
+        var second = ui.Box("b", 0, 0, 100, 40, parent).GetComponent<UiRect>()!;
+
+        // Bottom-aligned: 200 - 5 padding - 80 of children.
+        Assert.Equal(new RectF(0, 155, 100, 40), second.ScreenRect);
+    }
+
+    [Fact]
     public void StackPlacesChildrenByTheirTopLeftWhateverTheirPivotAndScalesWithTheCanvas()
     {
         var ui = new UiFixture(3840, 2160);

@@ -50,7 +50,10 @@ internal static class Program
 
             var match = SingleMatchScene.Build(scene);
             // The benchmark measures the heaviest view: the whole grid on screen.
-            match.HoldWholeGridView = options.BenchFrames is not null;
+            if (options.BenchFrames is not null)
+            {
+                match.HoldWholeGridView();
+            }
         });
         return host.Run();
     }

@@ -38,23 +38,14 @@ public sealed class MatchDirector : Component
     public SingleWorld World { get; }
 
     /// <summary>
-    /// Keeps the camera over the middle of the grid, zoomed fully out, whatever the matches do: the
-    /// heaviest view to draw, which the frame-time benchmark measures. Cannot be released.
+    /// Keeps the camera over the middle of the grid, zoomed fully out, from now on whatever the matches
+    /// do: the heaviest view to draw, which the frame-time benchmark measures.
     /// </summary>
-    public bool HoldWholeGridView
+    public void HoldWholeGridView()
     {
-        get => World.Camera.IsHeld;
-        set
-        {
-            if (!value)
-            {
-                return;
-            }
-
-            var values = World.Values;
-            var middle = values.AreaSize * values.GridSize / 2f;
-            World.Camera.Hold(new Vector3(middle, middle, World.Camera.offset.Z), values.MaximumCameraSize);
-        }
+        var values = World.Values;
+        var middle = values.AreaSize * values.GridSize / 2f;
+        World.Camera.Hold(new Vector3(middle, middle, World.Camera.offset.Z), values.MaximumCameraSize);
     }
 
     /// <summary>Matches started since the scene was built.</summary>

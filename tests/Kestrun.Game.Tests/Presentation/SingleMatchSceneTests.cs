@@ -217,7 +217,7 @@ public sealed class SingleMatchSceneTests
     public void AHeldWholeGridViewNeverMovesAndDrawsEveryTileThroughMatchesAndDeaths(int seed)
     {
         var m = new Match(seed);
-        m.Director.HoldWholeGridView = true;
+        m.Director.HoldWholeGridView();
         var world = m.Director.World;
         var middle = m.Values.AreaSize * m.Values.GridSize / 2f;
         var held = new Vector3(middle, middle, world.Camera.offset.Z);

@@ -25,13 +25,16 @@ internal static class Program
             return ExitCodes.Success;
         }
 
-        if (!DataFolder.TryPrepare(options.DataDir, out var dataFolder, out var folderError))
+        var dataFolder = "";
+        if (options.UsesDataFolder(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))
+            && !DataFolder.TryPrepare(options.DataDir, out dataFolder, out var folderError))
         {
             Console.Error.WriteLine($"Kestrun: cannot use the data folder {dataFolder}: {folderError}");
             return ExitCodes.Failure;
         }
 
-        using var log = FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
+        using var fileLog = dataFolder.Length == 0 ? null : FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
+        ILog log = fileLog is null ? new ConsoleLog(minimumLevel: LogLevel.Info) : fileLog;
         var assets = AssetsLocator.Find();
         if (assets is null)
         {
@@ -39,7 +42,12 @@ internal static class Program
         }
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
-        var store = FileKeyValueStore.InFolder(dataFolder, log);
+        IKeyValueStore store = dataFolder.Length == 0 ? new InMemoryKeyValueStore() : FileKeyValueStore.InFolder(dataFolder, log);
+        if (dataFolder.Length == 0)
+        {
+            log.Info("host", "Scripted run: settings and records start fresh and stay in memory; --data-dir keeps them in a folder.");
+        }
+
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
             if (options.Scene == DesktopOptions.DemoScene)

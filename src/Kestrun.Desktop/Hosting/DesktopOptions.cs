@@ -12,12 +12,13 @@ internal sealed record DesktopOptions
     public const string Usage =
         """
         Usage: Kestrun [options]
-          --frames N         quit after N frames; the scene then steps by exactly 1/60 s per frame
+          --frames N         quit after N frames; the scene then steps by exactly 1/60 s per frame,
+                             and records stay in memory unless --data-dir or KESTRUN_DATA_DIR names a folder
           --screenshot FILE  write the last frame as PNG before quitting
           --seed S           seed of the shared random generator (default: a fresh one per run)
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
-          --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit
+          --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches) or demo (the engine's test scene)
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -59,6 +60,14 @@ internal sealed record DesktopOptions
 
     /// <summary>The frame count after which the host quits, if any.</summary>
     public int? FrameLimit => BenchFrames ?? Frames;
+
+    /// <summary>
+    /// Whether the run reads and writes the data folder. A run that quits by itself (screenshots,
+    /// benchmarks) leaves the player's records alone unless a folder is named for it.
+    /// </summary>
+    /// <param name="environmentFolder">The value of <c>KESTRUN_DATA_DIR</c>, if set.</param>
+    public bool UsesDataFolder(string? environmentFolder) =>
+        FrameLimit is null || !string.IsNullOrWhiteSpace(DataDir) || !string.IsNullOrWhiteSpace(environmentFolder);
 
     /// <summary>Parses the arguments; on failure returns null and a message for standard error.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Kestrun.Engine.Diagnostics;
@@ -113,11 +112,8 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
-    private string Format(LogLevel level, string category, string message)
-    {
-        var stamp = clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        return $"{stamp} [{level}] {category}: {message}";
-    }
+    private string Format(LogLevel level, string category, string message) =>
+        LogLine.Format(clock.GetUtcNow(), level, category, message);
 
     private void WriteFile(string line)
     {

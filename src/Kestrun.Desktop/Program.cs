@@ -4,6 +4,7 @@ using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
 
@@ -25,16 +26,32 @@ internal static class Program
             return ExitCodes.Success;
         }
 
+        var usesFolder = options.UsesDataFolder(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
         var dataFolder = "";
-        if (options.UsesDataFolder(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable))
-            && !DataFolder.TryPrepare(options.DataDir, out dataFolder, out var folderError))
+        if (usesFolder && !DataFolder.TryPrepare(options.DataDir, out dataFolder, out var folderError))
         {
-            Console.Error.WriteLine($"Kestrun: cannot use the data folder {dataFolder}: {folderError}");
+            Console.Error.WriteLine($"Kestrun: {folderError}.");
             return ExitCodes.Failure;
         }
 
-        using var fileLog = dataFolder.Length == 0 ? null : FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
+        // One writer per data folder: a second game would overwrite the first's records and move its
+        // live log aside. It stops before touching either.
+        DataFolderLock? folderLock = null;
+        var lockError = "";
+        if (usesFolder && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out var inUse, out lockError) && inUse)
+        {
+            Console.Error.WriteLine($"Kestrun: {lockError}. Close that one first, or give this one another folder with --data-dir DIR.");
+            return ExitCodes.Failure;
+        }
+
+        using var heldLock = folderLock;
+        using var fileLog = usesFolder ? FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info) : null;
         ILog log = fileLog is null ? new ConsoleLog(minimumLevel: LogLevel.Info) : fileLog;
+        if (usesFolder && folderLock is null)
+        {
+            log.Warn("host", $"Running without the data folder's lock ({lockError}); another game started on the same folder would not be stopped.");
+        }
+
         var assets = AssetsLocator.Find();
         if (assets is null)
         {
@@ -42,8 +59,24 @@ internal static class Program
         }
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
-        IKeyValueStore store = dataFolder.Length == 0 ? new InMemoryKeyValueStore() : FileKeyValueStore.InFolder(dataFolder, log);
-        if (dataFolder.Length == 0)
+        GameTuning? tuning = null;
+        if (options.Scene != DesktopOptions.DemoScene)
+        {
+            try
+            {
+                tuning = TuningLoader.Load(resources);
+            }
+            catch (TuningException ex)
+            {
+                // A fault in the shipped data, not in the program: the field at fault, without a trace.
+                log.Error("host", $"Cannot start: {ex.Message.ReplaceLineEndings(" ")}");
+                return ExitCodes.Failure;
+            }
+        }
+
+        using var fileStore = usesFolder ? FileKeyValueStore.InFolder(dataFolder, log) : null;
+        IKeyValueStore store = fileStore is null ? new InMemoryKeyValueStore() : fileStore;
+        if (!usesFolder)
         {
             log.Info("host", "Scripted run: settings and records start fresh and stay in memory; --data-dir keeps them in a folder.");
         }
@@ -56,7 +89,7 @@ internal static class Program
                 return;
             }
 
-            var match = SingleMatchScene.Build(scene);
+            var match = SingleMatchScene.Build(scene, tuning!);
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

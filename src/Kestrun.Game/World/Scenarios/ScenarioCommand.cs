@@ -1,3 +1,5 @@
+using Kestrun.Engine.Storage;
+
 namespace Kestrun.Game.World.Scenarios;
 
 /// <summary>The command-line form: <c>scenario FILE.json</c> prints the outcome as one JSON object.</summary>
@@ -11,21 +13,17 @@ public static class ScenarioCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        string json;
-        try
+        // A folder is named as such (the OS would say "access denied" and send the user after permissions).
+        if (!BoundedFile.TryRead(path, ScenarioParser.MaxFileBytes, out var bytes, out var error))
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"scenario: cannot read '{path}': {OneLine(ex.Message)}");
+            stderr.WriteLine($"scenario: cannot read '{path}': {OneLine(error)}");
             return Malformed;
         }
 
         ScenarioFile scenario;
         try
         {
-            scenario = ScenarioParser.Parse(json);
+            scenario = ScenarioParser.Parse(bytes);
         }
         catch (ScenarioFormatException ex)
         {

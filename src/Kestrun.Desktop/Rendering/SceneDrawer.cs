@@ -18,14 +18,14 @@ internal sealed class SceneDrawer : IDisposable
     private readonly bool keepGroundLayer;
     private bool uiFailureLogged;
 
-    /// <param name="font">The atlas every text is drawn with.</param>
+    /// <param name="fonts">The faces every text is drawn with.</param>
     /// <param name="log">Where drawing failures are reported.</param>
     /// <param name="keepGroundLayer">Whether window frames keep the still ground layer between frames (<see cref="MeshLayerCache"/>).</param>
-    public SceneDrawer(FontAtlas font, ILog log, bool keepGroundLayer = true)
+    public SceneDrawer(FontLibrary fonts, ILog log, bool keepGroundLayer = true)
     {
         this.log = log;
         this.keepGroundLayer = keepGroundLayer;
-        Text = new TextRenderer(font.Font);
+        Text = new TextRenderer(fonts);
         world = new WorldRenderer(textures, Text, log);
         ui = new RaylibUiPainter(textures, Text);
     }

@@ -48,6 +48,12 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.UiDemoScene)
+            {
+                UiDemoScene.Build(scene);
+                return;
+            }
+
             var match = SingleMatchScene.Build(scene);
             // The benchmark measures the heaviest view: the whole grid on screen.
             match.HoldWholeGridView = options.BenchFrames is not null;

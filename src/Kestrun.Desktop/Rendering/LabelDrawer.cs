@@ -7,66 +7,95 @@ namespace Kestrun.Desktop.Rendering;
 /// <summary>
 /// Draws world labels from glyph runs laid out once per text and atlas. Labels drawn on top are
 /// upright at whole pixels, in an atlas rasterised at exactly their on-screen size, so they stay
-/// sharp at any zoom; the others follow the world's scale and rotation.
+/// sharp at any zoom, and in window frames each is rendered once into a texture that is then copied;
+/// the other labels follow the world's scale and rotation.
 /// </summary>
-internal sealed class LabelDrawer
+internal sealed class LabelDrawer : IDisposable
 {
     private static readonly Func<FontAtlas, string, GlyphRun> Build = GlyphRun.Layout;
 
     private readonly TextRunCache<GlyphRun> runs = new();
+    private readonly LabelTextures textures = new();
     private readonly TextRenderer text;
+    private bool premultiplied;
 
     public LabelDrawer(TextRenderer text) => this.text = text;
 
-    /// <summary>Runs laid out so far, for diagnostics.</summary>
-    public long Layouts => runs.Builds;
+    /// <summary>
+    /// Brings the texture places of the labels drawn on top up to date; their <see cref="Draw"/> this
+    /// frame then copies them. Call before any drawing of the frame, outside other texture targets.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<Renderer> order, float pixelsPerUnit, Action<Renderer, Exception> report)
+    {
+        foreach (var renderer in order)
+        {
+            if (renderer is TextLabel { DrawOnTop: true, Visible: true } label && label.Opacity > 0f)
+            {
+                try
+                {
+                    if (TryLook(label, pixelsPerUnit, forTexture: true, out var look))
+                    {
+                        textures.Prepare(label, look);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    report(label, ex);
+                }
+            }
+        }
+
+        textures.RenderPending();
+    }
 
     public void Draw(TextLabel label, Camera camera, RectF viewport, float pixelsPerUnit)
     {
-        var content = label.Text;
-        if (string.IsNullOrEmpty(content))
+        if (!TryLook(label, pixelsPerUnit, forTexture: false, out var look))
         {
             return;
         }
 
-        var scale = MathF.Abs(label.Transform.LossyScale.Y);
-        var worldPixels = label.CharacterSize * scale * pixelsPerUnit;
-        var onTop = label.DrawOnTop;
-        var size = onTop ? FontLibrary.NearestRasterSize(label.ScreenPixelSize(worldPixels)) : worldPixels;
-        if (size < 1f)
-        {
-            return;
-        }
-
-        var atlas = onTop ? text.Fonts.At(label.Face, (int)size) : text.Fonts.For(label.Face, size);
-        var run = runs.Get(label, content, atlas.Key, atlas, Build);
-        var glyphScale = size / atlas.RasterSize;
         var anchor = camera.WorldToScreen(label.Transform.Position, viewport);
-        // World rotation is counter-clockwise with y up; on screen (y down) it turns the other way.
-        var rotation = onTop ? 0f : -label.Transform.Rotation;
-        var outlinePixels = OutlinePixels(label, size, scale * pixelsPerUnit);
-        var color = ToColor(label.EffectiveColor);
-        var outline = label.OutlineColor is { } o ? ToColor(o.WithAlpha((byte)MathF.Round(o.A * label.Opacity))) : default;
-
-        if (rotation != 0f)
+        if (label.DrawOnTop)
         {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(anchor.X, anchor.Y, 0f);
-            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-            DrawLines(label, run, Vector2.Zero, size, glyphScale, color, outline, outlinePixels, null);
-            Rlgl.PopMatrix();
+            var blockTopLeft = Round(anchor + look.BlockOffset);
+            var ready = textures.IsReady(label);
+            Premultiplied(ready);
+            if (ready)
+            {
+                textures.Draw(label, blockTopLeft - new Vector2(look.Margin), label.EffectiveColor.A);
+                return;
+            }
+
+            look.DrawInto(blockTopLeft, viewport);
             return;
         }
 
-        if (onTop)
+        // World rotation is counter-clockwise with y up; on screen (y down) it turns the other way.
+        var rotation = -label.Transform.Rotation;
+        if (rotation == 0f)
         {
-            anchor = new Vector2(MathF.Round(anchor.X), MathF.Round(anchor.Y));
+            look.DrawInto(anchor + look.BlockOffset, viewport);
+            return;
         }
 
-        DrawLines(label, run, anchor, size, glyphScale, color, outline, outlinePixels, viewport);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(anchor.X, anchor.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        look.DrawInto(look.BlockOffset, null);
+        Rlgl.PopMatrix();
     }
 
-    public void EndFrame() => runs.EndFrame();
+    /// <summary>Ends a pass of labels drawn on top, putting the usual blending back.</summary>
+    public void EndOnTop() => Premultiplied(false);
+
+    public void EndFrame()
+    {
+        runs.EndFrame();
+        textures.EndFrame();
+    }
+
+    public void Dispose() => textures.Dispose();
 
     /// <summary>Outline thickness on screen: in step with the glyphs on top (whole pixels, at least one), else the world's.</summary>
     private static float OutlinePixels(TextLabel label, float size, float pixelsPerWorldUnit)
@@ -81,65 +110,74 @@ internal sealed class LabelDrawer
             : label.OutlineWidth * pixelsPerWorldUnit;
     }
 
-    private static void DrawLines(
-        TextLabel label,
-        GlyphRun run,
-        Vector2 anchor,
-        float size,
-        float glyphScale,
-        Color color,
-        Color outline,
-        float outlinePixels,
-        RectF? view)
+    /// <summary>Switches blending only when it must, so the copies from the sheet share one draw call.</summary>
+    private void Premultiplied(bool on)
     {
-        var lineHeight = size * TextRenderer.LineSpacing;
-        var top = anchor.Y - (((lineHeight * (run.LineCount - 1)) + size) / 2f);
-        for (var line = 0; line < run.LineCount; line++)
+        if (on == premultiplied)
         {
-            var width = run.LineWidths[line] * glyphScale;
-            var left = anchor.X + label.Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width / 2f,
-            };
-            var y = top + (line * lineHeight);
-            var first = run.LineStarts[line];
-            var end = run.LineStarts[line + 1];
-            if (view is { } v)
-            {
-                if (y > v.Bottom + outlinePixels || y + lineHeight < v.Top - outlinePixels)
-                {
-                    continue;
-                }
+            return;
+        }
 
-                left = label.DrawOnTop ? MathF.Round(left) : left;
-                y = label.DrawOnTop ? MathF.Round(y) : y;
-                (first, end) = run.Visible(line, left, glyphScale, v.Left - outlinePixels, v.Right + outlinePixels);
-            }
-
-            if (outlinePixels >= 0.5f)
-            {
-                DrawOutline(run, first, end, left, y, glyphScale, outline, outlinePixels);
-            }
-
-            TextRenderer.DrawGlyphs(run, first, end, left, y, glyphScale, color);
+        premultiplied = on;
+        if (on)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
         }
     }
 
-    private static void DrawOutline(GlyphRun run, int first, int end, float left, float top, float scale, Color color, float width)
+    /// <summary>
+    /// An outline's alpha as a share of the text's, in steps of 16: a fading label whose outline fades
+    /// with it keeps one texture instead of one per frame of rounding noise.
+    /// </summary>
+    private static byte RelativeAlpha(byte outline, byte text)
     {
-        var diagonal = width * 0.7071f;
-        Span<Vector2> offsets =
-        [
-            new(-width, 0), new(width, 0), new(0, -width), new(0, width),
-            new(-diagonal, -diagonal), new(diagonal, -diagonal), new(-diagonal, diagonal), new(diagonal, diagonal),
-        ];
-        foreach (var offset in offsets)
-        {
-            TextRenderer.DrawGlyphs(run, first, end, left + offset.X, top + offset.Y, scale, color);
-        }
+        var share = ((outline * 255) + (text / 2)) / Math.Max(1, (int)text);
+        return (byte)Math.Min(255, (share + 8) & ~15);
     }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);
+
+    /// <summary>
+    /// The label's look this frame; false when there is nothing to draw. For a texture the text is
+    /// opaque and the outline keeps its alpha relative to the text's, as the copy applies the fade.
+    /// </summary>
+    private bool TryLook(TextLabel label, float pixelsPerUnit, bool forTexture, out LabelLook look)
+    {
+        look = default;
+        var content = label.Text;
+        if (string.IsNullOrEmpty(content))
+        {
+            return false;
+        }
+
+        var scale = MathF.Abs(label.Transform.LossyScale.Y);
+        var worldPixels = label.CharacterSize * scale * pixelsPerUnit;
+        var onTop = label.DrawOnTop;
+        var size = onTop ? FontLibrary.NearestRasterSize(label.ScreenPixelSize(worldPixels)) : worldPixels;
+        if (size < 1f)
+        {
+            return false;
+        }
+
+        var atlas = onTop ? text.Fonts.At(label.Face, (int)size) : text.Fonts.For(label.Face, size);
+        var run = runs.Get(label, content, atlas.Key, atlas, Build);
+        var color = label.EffectiveColor;
+        var outline = label.OutlineColor ?? Color32.Clear;
+        var outlineAlpha = forTexture ? RelativeAlpha(outline.A, label.Color.A) : (byte)MathF.Round(outline.A * label.Opacity);
+        look = new LabelLook(
+            run,
+            size,
+            ToColor(forTexture ? color.WithAlpha(255) : color),
+            ToColor(outline.WithAlpha(outlineAlpha)),
+            OutlinePixels(label, size, scale * pixelsPerUnit),
+            label.Alignment,
+            Snap: onTop);
+        return true;
+    }
 }

@@ -25,6 +25,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly LabelDrawer labels;
     private readonly List<TextLabel> onTop = [];
+    private readonly Action<Renderer, Exception> reportFailure;
     private readonly Texture2D whiteTexture;
     private readonly ILog log;
     private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
@@ -37,6 +38,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         this.textures = textures;
         labels = new LabelDrawer(text);
+        reportFailure = ReportFailure;
         this.log = log;
         meshes = new GpuMeshCache(log);
         ground = new MeshLayerCache(log, DrawLayerMesh);
@@ -48,9 +50,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
     /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
     /// meshes at the bottom of the draw order between frames (<see cref="MeshLayerCache"/>); only the
-    /// window's own frames may use it.
+    /// window's own frames may use it. <paramref name="window"/> marks those frames, in which labels
+    /// drawn on top are copied from the textures they were rendered into (<see cref="LabelTextures"/>).
     /// </summary>
-    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround)
+    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround, bool window)
     {
         // Meshes may be wound either way, and the y flip reverses every winding.
         Rlgl.DisableBackfaceCulling();
@@ -64,6 +67,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         verticesSinceFlush = 0;
         var order = world.GetDrawOrder();
+        if (window)
+        {
+            // Switches render targets, so only in window frames and before any drawing.
+            labels.Prepare(order, pixelsPerUnit, reportFailure);
+        }
+
         var cached = cacheGround ? ground.Prepare(order, worldToScreen, viewport, background, textures, meshes) : 0;
         if (cached > 0)
         {
@@ -132,6 +141,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         ground.Dispose();
+        labels.Dispose();
         meshes.Dispose();
         // UnloadMaterial also unloads its textures; the borrowed ones belong to the texture cache.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;

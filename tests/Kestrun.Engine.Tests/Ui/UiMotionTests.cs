@@ -148,6 +148,25 @@ public sealed class UiMotionTests
     }
 
     [Fact]
+    public void ClicksFollowASlidAndGrownButton()
+    {
+        var ui = new UiFixture();
+        var clicks = 0;
+        var button = ui.Box("button", 0, 0, 100, 100);
+        button.AddComponent<UiButton>().OnClick.AddListener(() => clicks++);
+        ui.Scene.Tweens.DefaultEase = Ease.Linear;
+        ui.Scene.Tweens.MoveTo(button.GetComponent<UiRect>()!, new Vector2(500, 0), 0.2f);
+        ui.Scene.Tweens.ScaleTo(button.GetComponent<UiRect>()!, new Vector2(2, 2), 0.2f);
+        ui.Host.RunFrames(3, Frame);
+
+        // Now at (500, 0), 200 × 200 (scaled about its top-left pivot).
+        ui.Script.Click(new Vector2(50, 50));
+        Assert.Equal(0, clicks);
+        ui.Script.Click(new Vector2(650, 150));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void TurnedElementsTurnTheirBranchAboutTheirPivot()
     {
         var ui = new UiFixture();

@@ -4,6 +4,7 @@ using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
 
@@ -39,6 +40,21 @@ internal static class Program
         }
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
+        GameTuning? tuning = null;
+        if (options.Scene == DesktopOptions.MatchScene)
+        {
+            try
+            {
+                tuning = TuningLoader.Load(resources);
+            }
+            catch (TuningException ex)
+            {
+                // A fault in the shipped data, not in the program: the field at fault, without a trace.
+                log.Error("host", $"Cannot start: {ex.Message.ReplaceLineEndings(" ")}");
+                return ExitCodes.Failure;
+            }
+        }
+
         var store = FileKeyValueStore.InFolder(dataFolder, log);
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
@@ -54,7 +70,7 @@ internal static class Program
                 return;
             }
 
-            var match = SingleMatchScene.Build(scene);
+            var match = SingleMatchScene.Build(scene, tuning!);
             // The benchmark measures the heaviest view: the whole grid on screen.
             match.HoldWholeGridView = options.BenchFrames is not null;
         });

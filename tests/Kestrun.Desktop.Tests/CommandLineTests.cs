@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Kestrun.Engine.Rendering;
 
@@ -29,6 +31,30 @@ public sealed partial class CommandLineTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(named, run.Stderr, StringComparison.Ordinal);
         Assert.Contains("Usage:", run.Stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>Checked before any window opens: one line naming the field, the same in the log, no trace.</summary>
+    [Theory]
+    [InlineData("minSpawnDist", "50", "minSpawnDist")]
+    [InlineData("minSpawnDist", "2147483647", "minSpawnDist")]
+    [InlineData("areaSize", "6", "baseSize")]
+    [InlineData("areaSize", "20", "maxPlayerSize")]
+    [InlineData("areaSize", "4096", "areaSize")]
+    [InlineData("gridSize", "\"x\"", "gridSize")]
+    public void An_unplayable_tuning_exits_1_with_one_line_naming_the_field(string field, string value, string named)
+    {
+        using var folder = new TempFolder();
+        var assembly = DesktopProcess.CopyTo(folder.File("program"));
+        var tuningFile = Path.Combine(Path.GetDirectoryName(assembly)!, "assets", "tuning.json");
+        var tuning = JsonNode.Parse(File.ReadAllText(tuningFile), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip })!.AsObject();
+        tuning[field] = JsonNode.Parse(value);
+        File.WriteAllText(tuningFile, tuning.ToJsonString());
+
+        var run = DesktopProcess.Run(["--frames", "2", "--data-dir", folder.Path], new Dictionary<string, string?> { ["DISPLAY"] = null }, assembly);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains($"Tuning value '{named}'", line, StringComparison.Ordinal);
+        Assert.Contains(line, File.ReadAllText(folder.File("kestrun.log")), StringComparison.Ordinal);
     }
 
     [Fact]

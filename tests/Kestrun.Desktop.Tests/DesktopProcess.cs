@@ -22,10 +22,13 @@ public static class DesktopProcess
         }
     }
 
-    /// <summary>Runs the host with the arguments; the environment changes apply to the child only.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs the host with the arguments; the environment changes apply to the child only. An
+    /// <paramref name="assembly"/> of a copy (see <see cref="CopyTo"/>) runs that copy instead of the built host.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? assembly = null)
     {
-        var start = StartInfo();
+        var start = StartInfo(assembly ?? AssemblyPath);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -59,9 +62,26 @@ public static class DesktopProcess
         return new Result(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    private static ProcessStartInfo StartInfo()
+    /// <summary>Copies the built host's folder into <paramref name="folder"/>; returns the copy's assembly.</summary>
+    public static string CopyTo(string folder)
     {
-        var assembly = AssemblyPath;
+        var source = Path.GetDirectoryName(AssemblyPath)!;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(target, File.GetUnixFileMode(file));
+            }
+        }
+
+        return Path.Combine(folder, Path.GetFileName(AssemblyPath));
+    }
+
+    private static ProcessStartInfo StartInfo(string assembly)
+    {
         // The app host sits beside the assembly; without it, the muxer runs the assembly.
         var appHost = Path.Combine(Path.GetDirectoryName(assembly)!, Path.GetFileNameWithoutExtension(assembly) + (OperatingSystem.IsWindows() ? ".exe" : ""));
         var start = File.Exists(appHost)

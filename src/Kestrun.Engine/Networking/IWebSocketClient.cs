@@ -8,7 +8,10 @@ namespace Kestrun.Engine.Networking;
 /// to the main-thread queue. <see cref="OnOpen"/>, <see cref="OnMessage"/>, <see cref="OnError"/> and
 /// <see cref="OnClose"/> are raised one at a time, in the order things happened. A connection that
 /// opened ends with exactly one <see cref="OnClose"/>; when it ended by a failure rather than a close
-/// handshake, <see cref="OnError"/> comes just before it and the code is 1006. A connection attempt
+/// handshake, <see cref="OnError"/> comes just before it and the code is 1006 (1009 for an incoming
+/// message over the size limit). That holds whatever the
+/// other side does: a peer that stops reading, stops answering pings or lets the outgoing queue fill up
+/// is dropped within the client's limits. A connection attempt
 /// that fails raises <see cref="OnError"/> only. <see cref="Close"/> before the connection opened
 /// abandons the attempt and raises nothing.
 /// </remarks>
@@ -32,10 +35,15 @@ public interface IWebSocketClient : IDisposable
 
     /// <summary>
     /// Queues one text message; messages go out one at a time in the order queued. <paramref name="sent"/>
-    /// (on a client thread) tells whether it went out; a message queued while not open fails.
+    /// (on a client thread) tells once whether it went out; a message queued while not open fails, and so
+    /// does one larger than the whole queue may hold. A full queue means the other side is not keeping up:
+    /// the connection is dropped.
     /// </summary>
     void Send(string text, Action<bool>? sent = null);
 
-    /// <summary>Starts the close handshake after the messages already queued, and returns at once.</summary>
+    /// <summary>
+    /// Starts the close handshake after the messages already queued, and returns at once. <see cref="OnClose"/>
+    /// follows within the close time limit whatever the other side does; messages still queued then fail.
+    /// </summary>
     void Close(int code = 1000, string reason = "");
 }

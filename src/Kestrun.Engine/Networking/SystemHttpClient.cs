@@ -26,6 +26,10 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         this.queue = queue;
         this.log = log;
         DefaultTimeout = defaultTimeout ?? TimeSpan.FromSeconds(10);
+        if (TimeLimit.Refuse(DefaultTimeout) is { } refused)
+        {
+            throw new ArgumentOutOfRangeException(nameof(defaultTimeout), DefaultTimeout, refused);
+        }
 
         // Each request carries its own limit, so the client-wide one is off.
         client = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
@@ -84,6 +88,12 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             return HttpResult.TransportFailure("Not an http or https address.");
         }
 
+        // No request without an end: an infinite or negative limit is refused, not run.
+        if (TimeLimit.Refuse(timeout) is { } refused)
+        {
+            return HttpResult.TransportFailure(refused);
+        }
+
         // The shutdown source is never disposed, so requests made after Dispose end as "shut down".
         using (var limit = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token))
         {
@@ -103,7 +113,7 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             }
             catch (OperationCanceledException)
             {
-                return HttpResult.TransportFailure(string.Create(CultureInfo.InvariantCulture, $"No answer within {timeout.TotalSeconds:0.###} s."));
+                return HttpResult.TransportFailure($"No answer within {TimeLimit.Describe(timeout)}.");
             }
             catch (Exception ex)
             {

@@ -7,6 +7,9 @@ namespace Kestrun.Engine.Networking;
 /// <summary>Connecting, the receive loop, and how a connection ends.</summary>
 public sealed partial class SystemWebSocketClient
 {
+    /// <summary>The least room offered to each receive, so a frame comes in a few large reads.</summary>
+    private const int ReceiveChunkBytes = 16 * 1024;
+
     private async Task RunAsync(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "ws" && uri.Scheme != "wss"))
@@ -17,13 +20,15 @@ public sealed partial class SystemWebSocketClient
 
         try
         {
+            socket.Options.KeepAliveInterval = options.KeepAliveInterval;
+            socket.Options.KeepAliveTimeout = options.KeepAliveTimeout;
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
             limit.CancelAfter(options.ConnectTimeout);
             await socket.ConnectAsync(uri, limit.Token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
-            FailBeforeOpen(ex is OperationCanceledException ? $"No connection within {options.ConnectTimeout.TotalSeconds} s." : Describe(ex));
+            FailBeforeOpen(ex is OperationCanceledException ? $"No connection within {TimeLimit.Describe(options.ConnectTimeout)}." : Describe(ex));
             return;
         }
 
@@ -45,17 +50,28 @@ public sealed partial class SystemWebSocketClient
 
     private async Task ReceiveLoopAsync()
     {
-        var buffer = new byte[16 * 1024];
-        using var message = new MemoryStream();
+        var message = new MessageBuffer(UsualMessageBytes);
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(abort.Token);
+        var idleOn = WebSocketClientOptions.IsOn(options.IdleTimeout);
         while (true)
         {
             ValueWebSocketReceiveResult received;
             try
             {
-                received = await socket.ReceiveAsync(buffer.AsMemory(), abort.Token).ConfigureAwait(false);
+                if (idleOn)
+                {
+                    idle.CancelAfter(options.IdleTimeout);
+                }
+
+                received = await socket.ReceiveAsync(message.Free(ReceiveChunkBytes), idle.Token).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
+                if (idle.IsCancellationRequested && !abort.IsCancellationRequested)
+                {
+                    Drop($"Nothing arrived for {TimeLimit.Describe(options.IdleTimeout)}.");
+                }
+
                 End(AbnormalClosure, "", Describe(ex));
                 return;
             }
@@ -71,10 +87,11 @@ public sealed partial class SystemWebSocketClient
 
             if (received.MessageType != WebSocketMessageType.Text)
             {
+                message.Clear();
                 continue;
             }
 
-            message.Write(buffer, 0, received.Count);
+            message.Advance(received.Count);
             if (message.Length > options.MaxMessageBytes)
             {
                 var failure = $"A message longer than {options.MaxMessageBytes} bytes arrived.";
@@ -86,8 +103,8 @@ public sealed partial class SystemWebSocketClient
 
             if (received.EndOfMessage)
             {
-                var text = Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
-                message.SetLength(0);
+                var text = Encoding.UTF8.GetString(message.Written);
+                message.Clear();
                 Raise("OnMessage", () => OnMessage?.Invoke(text));
             }
         }
@@ -104,6 +121,7 @@ public sealed partial class SystemWebSocketClient
 
         if (!quiet)
         {
+            log.Warn(Category, $"{address}: {failure}");
             Raise("OnError", () => OnError?.Invoke(failure));
         }
     }
@@ -118,8 +136,15 @@ public sealed partial class SystemWebSocketClient
             weClosed = phase == Phase.Closing;
             phase = Phase.Ended;
             outgoing.Writer.TryComplete();
+            closeLimit?.Dispose();
+            if (failure is not null && dropReason is not null)
+            {
+                failure = dropReason;
+            }
         }
 
+        // Frees a send stuck on a peer that stopped reading, whatever ended the connection.
+        abort.Cancel();
         if (quiet)
         {
             return;
@@ -128,11 +153,13 @@ public sealed partial class SystemWebSocketClient
         if (failure is not null && weClosed)
         {
             // We asked to close and the other side hung up or never answered: that is still our close.
+            log.Info(Category, $"{address}: the close was not answered, the connection was dropped: {failure}");
             code = closeCode;
             reason = closeReason;
         }
         else if (failure is not null)
         {
+            log.Warn(Category, $"{address}: the connection was lost: {failure}");
             Raise("OnError", () => OnError?.Invoke(failure));
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
@@ -9,7 +10,11 @@ namespace Kestrun.Engine.Networking;
 /// <see cref="IWebSocketClient"/> over .NET's ClientWebSocket: one receive loop that joins frames into
 /// whole text messages and raises the events, and one send loop that sends queued messages in order.
 /// </summary>
-/// <remarks>Binary messages are dropped: the game's protocol is text only.</remarks>
+/// <remarks>
+/// Binary messages are dropped: the game's protocol is text only. Every wait has a limit and every
+/// buffer a bound (<see cref="WebSocketClientOptions"/>), so a peer that stops reading, falls silent or
+/// floods ends its connection instead of holding it, or the game's memory, for ever.
+/// </remarks>
 public sealed partial class SystemWebSocketClient : IWebSocketClient
 {
     public const int NormalClosure = 1000;
@@ -20,6 +25,9 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
     private const string Category = "websocket";
     private const int MaxCloseReasonBytes = 123;
 
+    /// <summary>What the send and receive buffers keep between messages; larger ones are let go.</summary>
+    private const int UsualMessageBytes = 64 * 1024;
+
     private readonly ClientWebSocket socket = new();
     private readonly Channel<Outgoing> outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource abort = new();
@@ -28,8 +36,20 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
     private readonly WebSocketClientOptions options;
 
     private Phase phase;
+    private string address = "";
     private int closeCode = NormalClosure;
     private string closeReason = "";
+    private Timer? closeLimit;
+
+    // Counted under the gate: what waits in the outgoing channel, for its bounds.
+    private int queuedMessages;
+    private long queuedBytes;
+
+    // Why the connection is being dropped, when a limit or bound did it; the first reason wins.
+    private string? dropReason;
+
+    // A message is on its way out, for the send watchdog.
+    private bool sending;
 
     // Set by Dispose, or by Close before the connection opened: nothing more is raised.
     private bool silenced;
@@ -39,6 +59,7 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         this.options = options ?? new WebSocketClientOptions();
+        this.options.Validate();
     }
 
     public event Action? OnOpen;
@@ -64,7 +85,7 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
         {
             lock (gate)
             {
-                return phase == Phase.Open;
+                return phase == Phase.Open && dropReason is null;
             }
         }
     }
@@ -80,6 +101,7 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
             }
 
             phase = Phase.Connecting;
+            address = SafeUrl.ForLog(url);
         }
 
         _ = Task.Run(() => RunAsync(url));
@@ -88,12 +110,35 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
     public void Send(string text, Action<bool>? sent = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        var bytes = QueuedBytes(text);
+        var tooBig = bytes > options.MaxQueuedBytes;
+        string? overflow = null;
         lock (gate)
         {
-            if (phase == Phase.Open && outgoing.Writer.TryWrite(new Outgoing(text, sent)))
+            if (phase == Phase.Open && dropReason is null && !tooBig)
             {
-                return;
+                if (queuedMessages + 1 > options.MaxQueuedMessages || queuedBytes + bytes > options.MaxQueuedBytes)
+                {
+                    overflow = string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"More than {options.MaxQueuedMessages} messages or {options.MaxQueuedBytes} bytes waited to go out: the other side is not keeping up.");
+                }
+                else if (outgoing.Writer.TryWrite(new Outgoing(text, sent)))
+                {
+                    queuedMessages++;
+                    queuedBytes += bytes;
+                    return;
+                }
             }
+        }
+
+        if (tooBig)
+        {
+            log.Warn(Category, $"{address}: a message of {text.Length} characters is more than the outgoing queue holds ({options.MaxQueuedBytes} bytes); it was not sent.");
+        }
+        else if (overflow is not null)
+        {
+            Drop(overflow);
         }
 
         if (sent is not null)
@@ -133,6 +178,13 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
                     closeReason = reason;
                     outgoing.Writer.TryWrite(Outgoing.CloseRequest);
                     outgoing.Writer.TryComplete();
+
+                    // One limit for the whole close, so a send stuck behind a peer that stopped reading cannot hold it.
+                    closeLimit = new Timer(
+                        static state => ((SystemWebSocketClient)state!).DropForCloseTimeout(),
+                        this,
+                        options.CloseTimeout,
+                        Timeout.InfiniteTimeSpan);
                     break;
             }
         }
@@ -151,6 +203,7 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
             silenced = true;
             phase = Phase.Ended;
             outgoing.Writer.TryComplete();
+            closeLimit?.Dispose();
         }
 
         abort.Cancel();
@@ -161,6 +214,28 @@ public sealed partial class SystemWebSocketClient : IWebSocketClient
 
     private static string Describe(Exception ex) =>
         ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message;
+
+    /// <summary>What a waiting message holds in memory: its characters, not its encoding, which is made only when it goes out.</summary>
+    private static long QueuedBytes(string text) => 2L * text.Length;
+
+    private void DropForCloseTimeout() => Drop($"The close did not finish within {TimeLimit.Describe(options.CloseTimeout)}.");
+
+    /// <summary>Ends the connection for a limit or bound: both loops are cut, and the receive loop reports it.</summary>
+    /// <remarks>The cut runs on a pool thread, so no event is ever raised on the thread that called Send or Close.</remarks>
+    private void Drop(string reason)
+    {
+        lock (gate)
+        {
+            if (phase == Phase.Ended || dropReason is not null)
+            {
+                return;
+            }
+
+            dropReason = reason;
+        }
+
+        _ = Task.Run(abort.Cancel);
+    }
 
     private readonly record struct Outgoing(string? Text, Action<bool>? Sent)
     {

@@ -13,7 +13,7 @@ namespace Kestrun.Engine.Scenes;
 /// <see cref="FixedUpdate"/> at each fixed-rate step; <see cref="Update"/> every frame;
 /// <see cref="LateUpdate"/> after every component's update and the routines; <see cref="OnDisable"/>
 /// when it is disabled or its object deactivated; <see cref="OnDestroy"/> when destroyed.
-/// Within a phase components run in creation order.
+/// Within a phase components run by <see cref="UpdateOrder"/>, then in creation order.
 /// </summary>
 public abstract class Component
 {
@@ -32,8 +32,11 @@ public abstract class Component
 
     public ILog Log => Object.Scene.Log;
 
-    /// <summary>Order of creation in the scene; fixes the order of every lifecycle phase.</summary>
+    /// <summary>Order of creation in the scene; orders the components of one <see cref="UpdateOrder"/> in every phase.</summary>
     public long CreationIndex { get; private set; }
+
+    /// <summary>The type's place in each phase (<see cref="UpdateOrderAttribute"/>); lower runs first.</summary>
+    public int UpdateOrder { get; private set; }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -69,7 +72,7 @@ public abstract class Component
     {
         Object = owner;
         CreationIndex = creationIndex;
-        Hooks = LifecycleHookTable.Of(GetType());
+        (Hooks, UpdateOrder) = LifecycleHookTable.Of(GetType());
     }
 
     public T? GetComponent<T>()

@@ -13,13 +13,22 @@ internal enum LifecycleHooks
     LateUpdate = 4,
 }
 
+/// <summary>What the scene needs to know of a component type: the hooks it overrides and its place in each phase.</summary>
+internal readonly record struct LifecycleProfile(LifecycleHooks Hooks, int Order);
+
 internal static class LifecycleHookTable
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleHooks> Cache = new();
+    private static readonly ConcurrentDictionary<Type, LifecycleProfile> Cache = new();
 
-    public static LifecycleHooks Of(Type type) => Cache.GetOrAdd(type, Inspect);
+    public static LifecycleProfile Of(Type type) => Cache.GetOrAdd(type, Inspect);
 
-    private static LifecycleHooks Inspect(Type type)
+    private static LifecycleProfile Inspect(Type type)
+    {
+        var order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrders.Default;
+        return new LifecycleProfile(InspectHooks(type), order);
+    }
+
+    private static LifecycleHooks InspectHooks(Type type)
     {
         var hooks = LifecycleHooks.None;
         if (Overrides(type, nameof(Component.FixedUpdate)))

@@ -17,7 +17,11 @@ namespace Kestrun.Engine.Scenes;
 /// 3. for each fixed-rate step: the main-thread queue drains, then <c>FixedUpdate</c>;
 /// 4. <c>Update</c>; 5. routines resume; 6. tweens advance; 7. <c>LateUpdate</c>;
 /// 8. end-of-frame routines resume; 9. objects destroyed during the frame are torn down.
-/// Each phase visits components in creation order. Everything runs on the thread that calls Step.
+/// <c>Start</c>, <c>FixedUpdate</c>, <c>Update</c> and <c>LateUpdate</c> visit components by their
+/// type's <see cref="UpdateOrderAttribute"/> (lower first), and components of one order in creation
+/// order; so input read at <see cref="UpdateOrders.Input"/> reaches this frame's updates. The phase
+/// lists are kept sorted as components join, so a frame does no sorting. <c>Awake</c> and
+/// <c>OnEnable</c> run as components are created or enabled. Everything runs on the thread that calls Step.
 /// </remarks>
 public sealed class Scene
 {
@@ -26,6 +30,7 @@ public sealed class Scene
     private readonly List<Component> fixedUpdaters = [];
     private readonly List<Component> updaters = [];
     private readonly List<Component> lateUpdaters = [];
+    private readonly List<Component> joinAfterPhase = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startBatch = [];
     private readonly List<Component> pendingAwake = [];
@@ -33,6 +38,7 @@ public sealed class Scene
     private long nextCreationIndex;
     private int batchDepth;
     private bool inFrame;
+    private bool inPhase;
     private bool needsCompaction;
 
     public Scene(int seed = 0, ILog? log = null)
@@ -176,19 +182,14 @@ public sealed class Scene
     {
         component.Attach(owner, nextCreationIndex++);
         all.Add(component);
-        if ((component.Hooks & LifecycleHooks.FixedUpdate) != 0)
+        if (inPhase)
         {
-            fixedUpdaters.Add(component);
+            // An insertion would shift the list the phase is walking.
+            joinAfterPhase.Add(component);
         }
-
-        if ((component.Hooks & LifecycleHooks.Update) != 0)
+        else
         {
-            updaters.Add(component);
-        }
-
-        if ((component.Hooks & LifecycleHooks.LateUpdate) != 0)
-        {
-            lateUpdaters.Add(component);
+            JoinPhases(component);
         }
 
         if (batchDepth > 0)
@@ -314,7 +315,9 @@ public sealed class Scene
         startBatch.Clear();
         startBatch.AddRange(pendingStart);
         pendingStart.Clear();
-        startBatch.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        startBatch.Sort(static (a, b) => a.UpdateOrder != b.UpdateOrder
+            ? a.UpdateOrder.CompareTo(b.UpdateOrder)
+            : a.CreationIndex.CompareTo(b.CreationIndex));
         foreach (var component in startBatch)
         {
             if (!component.Started && component.Live)
@@ -327,17 +330,70 @@ public sealed class Scene
 
     private void RunPhase(List<Component> phase, Action<Component> hook)
     {
-        // Components added during the phase join the next frame.
-        var count = phase.Count;
-        for (var i = 0; i < count; i++)
+        inPhase = true;
+        try
         {
-            var component = phase[i];
-            // An object whose destruction was requested sits out the rest of the frame.
-            if (component.Live && component.Started && !component.Object.IsDestroyed)
+            for (var i = 0; i < phase.Count; i++)
             {
-                Guard(component, hook);
+                var component = phase[i];
+                // An object whose destruction was requested sits out the rest of the frame.
+                if (component.Live && component.Started && !component.Object.IsDestroyed)
+                {
+                    Guard(component, hook);
+                }
             }
         }
+        finally
+        {
+            inPhase = false;
+        }
+
+        // Components added during the phase have not started, so they join the next frame.
+        for (var i = 0; i < joinAfterPhase.Count; i++)
+        {
+            JoinPhases(joinAfterPhase[i]);
+        }
+
+        joinAfterPhase.Clear();
+    }
+
+    private void JoinPhases(Component component)
+    {
+        if ((component.Hooks & LifecycleHooks.FixedUpdate) != 0)
+        {
+            InsertInOrder(fixedUpdaters, component);
+        }
+
+        if ((component.Hooks & LifecycleHooks.Update) != 0)
+        {
+            InsertInOrder(updaters, component);
+        }
+
+        if ((component.Hooks & LifecycleHooks.LateUpdate) != 0)
+        {
+            InsertInOrder(lateUpdaters, component);
+        }
+    }
+
+    /// <summary>Inserts after every entry of the same or a lower order: the newest creation goes last among its order.</summary>
+    private static void InsertInOrder(List<Component> phase, Component component)
+    {
+        var order = component.UpdateOrder;
+        int low = 0, high = phase.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (phase[middle].UpdateOrder <= order)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        phase.Insert(low, component);
     }
 
     private void Guard(Component component, Action<Component> hook)

@@ -71,14 +71,22 @@ public sealed class BotMatch
     {
         var assets = AssetsLocator.Find()
             ?? throw new DirectoryNotFoundException($"No assets folder beside {AppContext.BaseDirectory} or in a repository above {Directory.GetCurrentDirectory()}.");
-        var shipped = TuningLoader.Load(new FileResourceLibrary(assets, new MemoryLog()));
-        var tuning = shipped with
+        return WithSizes(TuningLoader.Load(new FileResourceLibrary(assets, new MemoryLog())), areaSize, players);
+    }
+
+    /// <summary>A tuning with another grid side and number of unit slots, where given.</summary>
+    /// <exception cref="TuningException">The sizes break a tuning rule.</exception>
+    public static GameTuning WithSizes(GameTuning tuning, int? areaSize, int? players)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        var sized = tuning with
         {
-            areaSize = areaSize ?? shipped.areaSize,
-            maxPlayerSize = players ?? shipped.maxPlayerSize,
+            areaSize = areaSize ?? tuning.areaSize,
+            maxPlayerSize = players ?? tuning.maxPlayerSize,
         };
-        TuningLoader.Validate(tuning);
-        return tuning;
+        TuningLoader.Validate(sized);
+        TuningLoader.ValidateSpawnRoom(sized);
+        return sized;
     }
 
     public void Step()

@@ -28,20 +28,32 @@ public static class BotRunCommand
             return 2;
         }
 
-        GameTuning tuning;
+        GameTuning shipped;
         try
         {
-            tuning = BotMatch.ShippedTuning(options.Area, options.Players);
+            shipped = BotMatch.ShippedTuning();
         }
         catch (TuningException ex)
         {
-            error.WriteLine($"run: {ex.Message}");
+            error.WriteLine($"run: the shipped tuning is unusable: {ex.Message}");
             return 2;
         }
         catch (IOException ex)
         {
             error.WriteLine($"run: cannot read the assets: {ex.Message}");
             return 1;
+        }
+
+        GameTuning tuning;
+        try
+        {
+            tuning = BotMatch.WithSizes(shipped, options.Area, options.Players);
+        }
+        catch (TuningException ex)
+        {
+            // The shipped tuning passed on its own, so the flags are at fault: name them, not only the field.
+            error.WriteLine($"run: {SizeFlags(options)} cannot give a playable world with the shipped tuning: {ex.Message}");
+            return 2;
         }
 
         var match = BotMatch.Start(tuning, options.Seed);
@@ -66,4 +78,12 @@ public static class BotRunCommand
         output.WriteLine(string.Create(c, $"speed: {speed:F0} frames/s"));
         return 0;
     }
+
+    private static string SizeFlags(BotRunOptions options) => (options.Area, options.Players) switch
+    {
+        ({ } area, { } players) => string.Create(CultureInfo.InvariantCulture, $"--area {area} with --players {players}"),
+        ({ } area, null) => string.Create(CultureInfo.InvariantCulture, $"--area {area}"),
+        (null, { } players) => string.Create(CultureInfo.InvariantCulture, $"--players {players}"),
+        _ => "the shipped sizes",
+    };
 }

@@ -1,12 +1,15 @@
 using System.Globalization;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Bots;
 
 /// <summary>The arguments of the <c>run</c> command.</summary>
 public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players)
 {
-    public const int MinArea = 3;
-    public const int MaxArea = 1000;
+    public const int MinArea = GameTuning.MinAreaSize;
+    public const int MaxArea = GameTuning.MaxAreaSize;
+    public const int MinPlayers = 1;
+    public const int MaxPlayers = CellStatus.MaxPlayerIdExclusive - 1;
 
     /// <summary>Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>; any fault is one line in <paramref name="problem"/>.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out BotRunOptions options, out string problem)
@@ -73,8 +76,13 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
 
         if (area is < MinArea or > MaxArea)
         {
-            // The grid's cells are objects: a side of thousands would take gigabytes.
             problem = $"--area must be from {MinArea} to {MaxArea} (got {area})";
+            return false;
+        }
+
+        if (players is < MinPlayers or > MaxPlayers)
+        {
+            problem = $"--players must be from {MinPlayers} to {MaxPlayers} (got {players})";
             return false;
         }
 

@@ -5,6 +5,7 @@ using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Controls;
 
@@ -14,6 +15,7 @@ namespace Kestrun.Game.Controls;
 /// arm outside the dead zone, and releasing lets go. Every change is raised through the class-wide
 /// <see cref="OnDPadDirectionChanged"/>, shared by both pads; the picture shows the lit arm.
 /// </summary>
+[UpdateOrder(GameUpdateOrders.Input)]
 public sealed class JoystickDPad : Component, IPointerEnterHandler, IPointerDownHandler, IDragHandler, IEndDragHandler, IPointerUpHandler, IPointerExitHandler
 {
     /// <summary>Dead-zone radius in canvas units (the pad is <see cref="PadSize"/> across).</summary>

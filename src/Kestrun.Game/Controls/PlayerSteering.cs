@@ -8,6 +8,7 @@ namespace Kestrun.Game.Controls;
 /// enabled: always to the direction buttons, and to the direction pads or the swipe detector as the
 /// controller choice (<c>Values.ControllerType</c>) says. Rides on every pooled unit object.
 /// </summary>
+[UpdateOrder(GameUpdateOrders.InputRelay)]
 public sealed class PlayerSteering : Component
 {
     private Player? player;

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Controls;
 
@@ -8,6 +9,7 @@ namespace Kestrun.Game.Controls;
 /// mouse's primary button (judged from press to release), and raises <see cref="OnSwipeDetected"/>.
 /// The game screen enables it only while the controller is <see cref="ControllerType.Swipe"/>.
 /// </summary>
+[UpdateOrder(GameUpdateOrders.Input)]
 public sealed class SwipeManager : Component
 {
     public static SwipeManager? instance;

@@ -31,6 +31,14 @@ public static class SingleMatchScene
     public static MatchDirector Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        return Build(scene, TuningLoader.Load(scene.Services.Get<IResourceLibrary>()));
+    }
+
+    /// <summary>The same with a tuning loaded beforehand (the desktop checks it before opening a window).</summary>
+    public static MatchDirector Build(Scene scene, GameTuning tuning)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(tuning);
         SwipeManager.ResetClassState();
         JoystickDPad.ResetClassState();
         UIEventManager.ResetClassState();
@@ -42,7 +50,6 @@ public static class SingleMatchScene
         }
 
         scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
-        var tuning = TuningLoader.Load(scene.Services.Get<IResourceLibrary>());
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 
         var store = scene.Services.Get<IKeyValueStore>();

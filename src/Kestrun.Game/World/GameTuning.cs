@@ -6,6 +6,11 @@ namespace Kestrun.Game.World;
 /// </summary>
 public sealed record GameTuning
 {
+    public const int MinAreaSize = 3;
+
+    /// <summary>Every cell is an object of a few hundred bytes: a side of 1000 already takes about 300 MB.</summary>
+    public const int MaxAreaSize = 1000;
+
     public int MinimumScoreForOnline { get; init; }
 
     public int maxConnectionTry { get; init; }

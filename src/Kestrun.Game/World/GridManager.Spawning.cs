@@ -76,6 +76,13 @@ public sealed partial class GridManager
             return null;
         }
 
+        if (!IsCellInsideBorder(start.x, start.y))
+        {
+            // A head on the ring would post its first head action outside the grid and so escape the border rule.
+            Log.Warn("world", $"Unit {id} cannot be placed at ({start.x}, {start.y}): not inside the border.");
+            return null;
+        }
+
         if (emptyUnits.Count == 0)
         {
             Log.Warn("world", $"Unit {id} cannot be placed: the pool of unit objects is empty.");
@@ -109,8 +116,8 @@ public sealed partial class GridManager
         var id = slot + 1;
         for (var attempt = 0; attempt < 9; attempt++)
         {
-            var r = Random.Range(1, areaSize - baseSizeX - 3);
-            var c = Random.Range(1, areaSize - baseSizeY - 3);
+            var r = Random.Range(1, SpawnRoom.DrawEnd(areaSize, SpawnRoom.BlockSide(baseSizeX, 1)));
+            var c = Random.Range(1, SpawnRoom.DrawEnd(areaSize, SpawnRoom.BlockSide(baseSizeY, 1)));
             if (!IsBlockEmpty(r, c, baseSizeX + 2, baseSizeY + 2))
             {
                 continue;
@@ -133,7 +140,8 @@ public sealed partial class GridManager
 
     /// <summary>
     /// A base placed during play, with an empty margin of <c>MinSpawnDist</c> cells: its cells are
-    /// claimed and become base through the resolver. Without room the entry waits in the queue.
+    /// claimed and become base through the resolver. Without room the entry waits in the queue; the
+    /// tuning rules make sure an empty grid has room for every slot's base.
     /// </summary>
     private void CreateNewBase(string name, UnitType type, int baseSizeX, int baseSizeY)
     {
@@ -148,9 +156,9 @@ public sealed partial class GridManager
         var m = Values.MinSpawnDist;
         for (var attempt = 0; attempt < 9; attempt++)
         {
-            var r = Random.Range(1, areaSize - (baseSizeX + (2 * m)) - 1);
-            var c = Random.Range(1, areaSize - (baseSizeY + (2 * m)) - 1);
-            if (!IsBlockEmpty(r, c, baseSizeX + (2 * m), baseSizeY + (2 * m)))
+            var r = Random.Range(1, SpawnRoom.DrawEnd(areaSize, SpawnRoom.BlockSide(baseSizeX, m)));
+            var c = Random.Range(1, SpawnRoom.DrawEnd(areaSize, SpawnRoom.BlockSide(baseSizeY, m)));
+            if (!IsBlockEmpty(r, c, SpawnRoom.BlockSide(baseSizeX, m), SpawnRoom.BlockSide(baseSizeY, m)))
             {
                 continue;
             }

@@ -18,6 +18,7 @@ namespace Kestrun.Game.World;
 /// Status actions are appended only through <see cref="AddStatusAction"/>, which also tells the
 /// resolver which cells have work to do.
 /// </remarks>
+[UpdateOrder(GameUpdateOrders.WorldResolution)]
 public sealed partial class GridManager : Component
 {
     public static GridManager? instance;
@@ -100,7 +101,10 @@ public sealed partial class GridManager : Component
     public static void ResetClassState() => instance = null;
 
     /// <summary>True for playable cells: inside the border ring.</summary>
-    public bool IsCellInsideBorder(int x, int y) => x > 0 && x < areaSize - 1 && y > 0 && y < areaSize - 1;
+    public bool IsCellInsideBorder(int x, int y) => IsInsideBorder(x, y, areaSize);
+
+    /// <summary>True for the playable cells of a grid of <paramref name="size"/> cells a side.</summary>
+    public static bool IsInsideBorder(int x, int y, int size) => x > 0 && x < size - 1 && y > 0 && y < size - 1;
 
     public GridCell GetGridCell(int row, int column) => gridCells[row][column];
 

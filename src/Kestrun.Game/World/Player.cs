@@ -4,9 +4,10 @@ using Kestrun.Game.Skins;
 namespace Kestrun.Game.World;
 
 /// <summary>
-/// The local human's unit. It turns on the arrow keys (<see cref="IArrowKeys"/> from the scene's
-/// services), on <see cref="Steer"/> (swipes, the direction pad, scripted input) and on the
-/// direction buttons (<see cref="DirectionHandler"/>).
+/// The local human's unit. It turns on the arrow keys and the gamepad (<see cref="IArrowKeys"/> from
+/// the scene's services, by the key rule: a quick second turn waits behind the first), on
+/// <see cref="Steer"/> (swipes, the direction pad, scripted input) and on the direction buttons
+/// (<see cref="DirectionHandler"/>), both by the turn rule: the latest replaces the waiting turn.
 /// </summary>
 public class Player : Unit
 {
@@ -75,19 +76,19 @@ public class Player : Unit
             // At most one key a frame, in this order of precedence.
             if (keys.WentDown(UnitDirection.Left))
             {
-                ChooseDirection(UnitDirection.Left);
+                QueueDirection(UnitDirection.Left);
             }
             else if (keys.WentDown(UnitDirection.Right))
             {
-                ChooseDirection(UnitDirection.Right);
+                QueueDirection(UnitDirection.Right);
             }
             else if (keys.WentDown(UnitDirection.Up))
             {
-                ChooseDirection(UnitDirection.Up);
+                QueueDirection(UnitDirection.Up);
             }
             else if (keys.WentDown(UnitDirection.Down))
             {
-                ChooseDirection(UnitDirection.Down);
+                QueueDirection(UnitDirection.Down);
             }
         }
 

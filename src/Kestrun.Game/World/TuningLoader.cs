@@ -19,7 +19,7 @@ namespace Kestrun.Game.World;
 /// - baseSize 5, maxAISizeAtStart 9: a respawn gets a small 5 × 5 start; the first bots are 5 to 8 cells
 ///   wide so the opening board already shows big and small rivals.
 /// - minSpawnDist 3: a base placed during play keeps three empty cells to everything, so a newcomer is
-///   never born inside somebody's trail.
+///   never born inside somebody's trail; an empty grid still holds 121 such bases, ten times the slots.
 /// - playerSpeed 1.8 world units/s = 9 cells a second: fast enough to feel like an arcade game, slow
 ///   enough to turn precisely on a keyboard at 60 frames per second (about 7 frames per cell).
 /// - gridSize 0.2: one step of a head is 1/5 world unit, so heads stay on the cell centres.
@@ -77,7 +77,7 @@ public static class TuningLoader
             {
                 MinimumScoreForOnline = Int(root, nameof(GameTuning.MinimumScoreForOnline), min: 0),
                 maxConnectionTry = Int(root, nameof(GameTuning.maxConnectionTry), min: 1),
-                areaSize = Int(root, nameof(GameTuning.areaSize), min: 3, max: 4096),
+                areaSize = Int(root, nameof(GameTuning.areaSize), min: GameTuning.MinAreaSize, max: GameTuning.MaxAreaSize),
                 borderColor = Colour(root, nameof(GameTuning.borderColor)),
                 baseSize = Int(root, nameof(GameTuning.baseSize), min: 1),
                 gridSize = Float(root, nameof(GameTuning.gridSize)),
@@ -100,6 +100,7 @@ public static class TuningLoader
                 nameList = nameList,
             };
             Validate(tuning);
+            ValidateSpawnRoom(tuning);
             return tuning;
         }
     }
@@ -112,7 +113,7 @@ public static class TuningLoader
         Require(t.maxPlayerSize is >= 1 and < CellStatus.MaxPlayerIdExclusive, nameof(t.maxPlayerSize), $"must be from 1 to 99, because a cell status recovers its player id modulo 100 (got {t.maxPlayerSize}).");
         Require(t.maxAISizeAtStart > t.baseSize, nameof(t.maxAISizeAtStart), $"must be greater than baseSize {t.baseSize} (got {t.maxAISizeAtStart}).");
         Require(MathF.Abs(t.gridSize - 0.2f) < 1e-6f, nameof(t.gridSize), $"must be 0.2, one step of a head (got {Text(t.gridSize)}).");
-        Require(t.areaSize is >= 3 and <= 4096, nameof(t.areaSize), $"must be from 3 to 4096 (got {t.areaSize}).");
+        Require(t.areaSize is >= GameTuning.MinAreaSize and <= GameTuning.MaxAreaSize, nameof(t.areaSize), $"must be from {GameTuning.MinAreaSize} to {GameTuning.MaxAreaSize} (got {t.areaSize}).");
         Require(t.baseSize >= 1, nameof(t.baseSize), $"must be at least 1 (got {t.baseSize}).");
         Require(t.minSpawnDist >= 0, nameof(t.minSpawnDist), $"must not be negative (got {t.minSpawnDist}).");
         Require(float.IsFinite(t.playerSpeed) && t.playerSpeed > 0f, nameof(t.playerSpeed), $"must be a positive speed (got {Text(t.playerSpeed)}).");
@@ -142,6 +143,23 @@ public static class TuningLoader
         }
 
         Require(anyName, NameListResource, "the bot name list holds no name.");
+    }
+
+    /// <summary>
+    /// The rules of a world that places its bases itself (every match; not a scripted world, whose
+    /// units are put in place): each base placed during play, the player's and every respawn, needs
+    /// an empty square of baseSize plus minSpawnDist on every side inside the border, and every slot
+    /// may need one at once. Without that room the player is never placed and dead bots never return.
+    /// </summary>
+    public static void ValidateSpawnRoom(GameTuning t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var inside = SpawnRoom.Inside(t.areaSize);
+        Require(t.baseSize <= inside, nameof(t.baseSize), $"must fit inside the border, and areaSize {t.areaSize} leaves {inside} × {inside} cells (got {t.baseSize}).");
+        var side = t.baseSize + (2L * t.minSpawnDist);
+        Require(side <= inside, nameof(t.minSpawnDist), $"leaves no room for a base: {t.baseSize} × {t.baseSize} cells with {t.minSpawnDist} empty cells on every side need {side} × {side}, and areaSize {t.areaSize} leaves {inside} × {inside} inside the border (got {t.minSpawnDist}).");
+        var room = SpawnRoom.Capacity(t.areaSize, t.baseSize, t.minSpawnDist);
+        Require(room >= t.maxPlayerSize, nameof(t.maxPlayerSize), $"must not exceed the bases the grid holds at once: areaSize {t.areaSize} holds at most {room} base{(room == 1 ? "" : "s")} of {t.baseSize} × {t.baseSize} cells kept minSpawnDist {t.minSpawnDist} from the border and from each other (got {t.maxPlayerSize}).");
     }
 
     private static void Require(bool condition, string field, string message)

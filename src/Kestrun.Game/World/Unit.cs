@@ -12,9 +12,10 @@ namespace Kestrun.Game.World;
 /// <remarks>
 /// Every frame (see <see cref="Update"/>): when the head stands on the centre of its cell it runs the
 /// step protocol — withdraw the head action from the cell reached, post a trail action there, take
-/// the accepted turn, post a head action on the next cell — and then moves towards the next centre
-/// by at most speed × frame time, never past it.
+/// the accepted turn, post a head action on the next cell, and let a queued key turn become the
+/// accepted one — and then moves towards the next centre by at most speed × frame time, never past it.
 /// </remarks>
+[UpdateOrder(GameUpdateOrders.Units)]
 public abstract class Unit : Component
 {
     /// <summary>Name label: taken from the unit's first child at initialisation.</summary>
@@ -44,6 +45,9 @@ public abstract class Unit : Component
 
     /// <summary>The direction of the step in progress.</summary>
     public UnitDirection previousDirection;
+
+    /// <summary>A key turn pressed while another was waiting; it waits for the centre after that one.</summary>
+    public UnitDirection? queuedDirection;
 
     /// <summary>Kills in the current life; raised by the world manager.</summary>
     public int killCount;
@@ -140,16 +144,16 @@ public abstract class Unit : Component
         }
 
         previousDirection = direction;
-        nextDirection = direction;
-        nextTransformPositionDistance = UnitDirections.WorldVector(direction) / divider;
-        nextGridPosition = gridPosition + UnitDirections.GridOffset(direction);
+        queuedDirection = null;
+        Aim(direction);
     }
 
     public void ChooseDirection(int direction) => ChooseDirection((UnitDirection)direction);
 
     /// <summary>
     /// The turn rule: a reversal of the step in progress is refused; any other direction becomes the
-    /// next one and takes effect at the next cell centre. Values outside 0..3 change nothing.
+    /// next one, replacing any turn still waiting, and takes effect at the next cell centre. Values
+    /// outside 0..3 change nothing.
     /// </summary>
     public void ChooseDirection(UnitDirection direction)
     {
@@ -158,9 +162,30 @@ public abstract class Unit : Component
             return;
         }
 
-        nextDirection = direction;
-        nextTransformPositionDistance = UnitDirections.WorldVector(direction) / divider;
-        nextGridPosition = gridPosition + UnitDirections.GridOffset(direction);
+        queuedDirection = null;
+        Aim(direction);
+    }
+
+    /// <summary>
+    /// The key rule. With no turn waiting it is <see cref="ChooseDirection(UnitDirection)"/>. A key
+    /// pressed while a turn waits is kept for the centre after that turn, so a quick second turn is
+    /// not lost: it is refused if it reverses the waiting turn, and replaces an earlier second one
+    /// (the waiting turn's own direction just drops it). Values outside 0..3 change nothing.
+    /// </summary>
+    public void QueueDirection(UnitDirection direction)
+    {
+        if (nextDirection == previousDirection)
+        {
+            ChooseDirection(direction);
+            return;
+        }
+
+        if (!UnitDirections.IsValid((int)direction) || direction == UnitDirections.Reverse(nextDirection))
+        {
+            return;
+        }
+
+        queuedDirection = direction == nextDirection ? null : direction;
     }
 
     /// <summary>Plays the shine after a capture by this unit.</summary>
@@ -197,10 +222,16 @@ public abstract class Unit : Component
         previousDirection = nextDirection;
         RemovePreviousStatus(gridPosition, id + CellStatus.Head);
         ChangeUnitStatus(gridPosition, id + CellStatus.Trail);
-        ChooseDirection(nextDirection);
+        Aim(nextDirection);
         nextTranformPosition += nextTransformPositionDistance;
         ChangeUnitStatus(nextGridPosition, id + CellStatus.Head);
         gridPosition = nextGridPosition;
+        if (queuedDirection is { } queued)
+        {
+            // It was checked against the turn just taken, which is now the step in progress.
+            queuedDirection = null;
+            Aim(queued);
+        }
     }
 
     /// <summary>Moves towards the next centre by at most speed × frame time; leftover distance is dropped.</summary>
@@ -242,6 +273,13 @@ public abstract class Unit : Component
         headSpriteRenderer.color = sprite.Name.Contains(SkinHandler.PlainSkinName, StringComparison.Ordinal) && Values.instance is { } values
             ? values.GetColor(id)
             : ColorRgba.White;
+    }
+
+    private void Aim(UnitDirection direction)
+    {
+        nextDirection = direction;
+        nextTransformPositionDistance = UnitDirections.WorldVector(direction) / divider;
+        nextGridPosition = gridPosition + UnitDirections.GridOffset(direction);
     }
 
     private Vector3 CellCentre(GridPosition cell)

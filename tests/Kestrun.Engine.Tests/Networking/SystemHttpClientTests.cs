@@ -120,6 +120,56 @@ public sealed class SystemHttpClientTests : IDisposable
         Assert.Contains("0.2 s", results["timeout"].Error, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string> UnusableLimits => ["zero", "negative", "infinite", "beyond the timer's reach"];
+
+    [Theory]
+    [MemberData(nameof(UnusableLimits))]
+    public async Task ARequestWithoutAUsableTimeLimitIsRefusedBeforeItIsSent(string limit)
+    {
+        var requests = 0;
+        using var server = new LoopbackServer(context =>
+        {
+            Interlocked.Increment(ref requests);
+            return Answer(context, 200, "sent anyway");
+        });
+        var timeout = Limit(limit);
+
+        HttpResult? result = null;
+        client.Get(server.Http + "/", r => result = r, timeout);
+        await QueuePump.UntilAsync(queue, () => result is not null);
+
+        Assert.False(result!.Success);
+        Assert.Contains("time limit must be positive", result.Error, StringComparison.Ordinal);
+        Assert.Equal(0, requests);
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => new SystemHttpClient(queue, log, timeout));
+        Assert.Equal("defaultTimeout", refused.ParamName);
+    }
+
+    public static TheoryData<string, string> MisbehavingServers => new()
+    {
+        { "drips its body a byte at a time", "No answer within 0.3 s" },
+        { "declares a body over the cap", "buffer" },
+        { "streams a body over the cap", "buffer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisbehavingServers))]
+    public async Task AServerThatNeverFinishesOrSendsTooMuchGivesOneFailure(string server, string error)
+    {
+        using var misbehaving = new LoopbackServer(context => Misbehave(server, context));
+
+        var results = new List<HttpResult>();
+        client.Get(misbehaving.Http + "/", results.Add, TimeSpan.FromMilliseconds(300));
+        await QueuePump.UntilAsync(queue, () => results.Count > 0);
+        await Task.Delay(100);
+        queue.Drain();
+
+        var result = Assert.Single(results);
+        Assert.False(result.Success);
+        Assert.Equal("", result.Body);
+        Assert.Contains(error, result.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task FailuresAreLoggedWithoutQueryStrings()
     {
@@ -141,6 +191,48 @@ public sealed class SystemHttpClientTests : IDisposable
         client.Get("http://127.0.0.1:1/", r => result = r);
         await QueuePump.UntilAsync(queue, () => result is not null);
         Assert.False(result!.Success);
+    }
+
+    private static TimeSpan Limit(string limit) => limit switch
+    {
+        "zero" => TimeSpan.Zero,
+        "negative" => TimeSpan.FromSeconds(-5),
+        "infinite" => Timeout.InfiniteTimeSpan,
+        "beyond the timer's reach" => TimeSpan.FromDays(30),
+        _ => throw new ArgumentOutOfRangeException(nameof(limit), limit, null),
+    };
+
+    private static async Task Misbehave(string server, HttpListenerContext context)
+    {
+        var response = context.Response;
+        var piece = new byte[64 * 1024];
+        switch (server)
+        {
+            case "drips its body a byte at a time":
+                response.SendChunked = true;
+                for (var i = 0; i < 1000; i++)
+                {
+                    await response.OutputStream.WriteAsync(piece.AsMemory(0, 1));
+                    await response.OutputStream.FlushAsync();
+                    await Task.Delay(50);
+                }
+
+                break;
+            case "declares a body over the cap":
+                response.ContentLength64 = SystemHttpClient.MaxResponseBytes + 1L;
+                await response.OutputStream.WriteAsync(piece);
+                break;
+            case "streams a body over the cap":
+                response.SendChunked = true;
+                for (var sent = 0L; sent <= SystemHttpClient.MaxResponseBytes; sent += piece.Length)
+                {
+                    await response.OutputStream.WriteAsync(piece);
+                }
+
+                break;
+        }
+
+        response.Close();
     }
 
     private static async Task Answer(HttpListenerContext context, int status, string body)

@@ -4,45 +4,13 @@ using System.Text;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Threading;
+using static Kestrun.Engine.Tests.Networking.WebSocketPeers;
 
 namespace Kestrun.Engine.Tests.Networking;
 
 public sealed class SystemWebSocketClientTests
 {
     private readonly MemoryLog log = new();
-
-    /// <summary>Every event, posted to the queue as the game does, with the thread it was raised on.</summary>
-    private sealed class Recorder
-    {
-        private readonly Lock gate = new();
-
-        public Recorder(IWebSocketClient client, MainThreadQueue queue)
-        {
-            client.OnOpen += () => Add(queue, "open");
-            client.OnMessage += text => Add(queue, "message:" + text);
-            client.OnError += error => Add(queue, "error");
-            client.OnClose += (code, reason) => Add(queue, $"close:{code}:{reason}");
-        }
-
-        public List<string> Raised { get; } = [];
-
-        public List<string> Posted { get; } = [];
-
-        public HashSet<int> Threads { get; } = [];
-
-        public bool Closed => Posted.Exists(p => p.StartsWith("close", StringComparison.Ordinal));
-
-        private void Add(MainThreadQueue queue, string what)
-        {
-            lock (gate)
-            {
-                Raised.Add(what);
-                Threads.Add(Environment.CurrentManagedThreadId);
-            }
-
-            queue.Post(() => Posted.Add(what));
-        }
-    }
 
     [Fact]
     public async Task MessagesInSeveralFramesArriveWholeAndTheServersCloseCodeEndsTheConnection()
@@ -60,7 +28,7 @@ public sealed class SystemWebSocketClientTests
 
         var queue = new MainThreadQueue();
         using var client = new SystemWebSocketClient(log);
-        var recorder = new Recorder(client, queue);
+        var recorder = new EventRecorder(client, queue);
         client.Connect(server.Ws + "/ws");
         await QueuePump.UntilAsync(queue, () => recorder.Closed);
 
@@ -87,7 +55,7 @@ public sealed class SystemWebSocketClientTests
 
         var queue = new MainThreadQueue();
         using var client = new SystemWebSocketClient(log);
-        var recorder = new Recorder(client, queue);
+        var recorder = new EventRecorder(client, queue);
         var outcomes = new List<bool>();
         client.Connect(server.Ws);
         await Waiting.UntilAsync(() => client.IsOpen);
@@ -110,11 +78,11 @@ public sealed class SystemWebSocketClientTests
     {
         var queue = new MainThreadQueue();
         using var refused = new SystemWebSocketClient(log);
-        var refusedEvents = new Recorder(refused, queue);
+        var refusedEvents = new EventRecorder(refused, queue);
         refused.Connect($"ws://127.0.0.1:{LoopbackServer.FreePort()}/");
 
         using var garbage = new SystemWebSocketClient(log);
-        var garbageEvents = new Recorder(garbage, queue);
+        var garbageEvents = new EventRecorder(garbage, queue);
         garbage.Connect("http://127.0.0.1/not-a-websocket-address");
 
         await QueuePump.UntilAsync(queue, () => refusedEvents.Posted.Count > 0 && garbageEvents.Posted.Count > 0);
@@ -137,7 +105,7 @@ public sealed class SystemWebSocketClientTests
 
         var queue = new MainThreadQueue();
         using var client = new SystemWebSocketClient(log);
-        var recorder = new Recorder(client, queue);
+        var recorder = new EventRecorder(client, queue);
         client.Connect(server.Ws);
         await QueuePump.UntilAsync(queue, () => recorder.Closed);
 
@@ -158,7 +126,7 @@ public sealed class SystemWebSocketClientTests
 
         var queue = new MainThreadQueue();
         using var client = new SystemWebSocketClient(log, new WebSocketClientOptions { MaxMessageBytes = 1000 });
-        var recorder = new Recorder(client, queue);
+        var recorder = new EventRecorder(client, queue);
         client.Connect(server.Ws);
         await QueuePump.UntilAsync(queue, () => recorder.Closed);
 
@@ -170,7 +138,7 @@ public sealed class SystemWebSocketClientTests
     {
         var queue = new MainThreadQueue();
         using var client = new SystemWebSocketClient(log);
-        var recorder = new Recorder(client, queue);
+        var recorder = new EventRecorder(client, queue);
         bool? sent = null;
         client.Send("too early", ok => sent = ok);
         client.Connect("ws://192.0.2.1:9/");
@@ -181,55 +149,5 @@ public sealed class SystemWebSocketClientTests
         queue.Drain();
         Assert.False(sent);
         Assert.Empty(recorder.Posted);
-    }
-
-    private static LoopbackServer WebSocketServer(Func<WebSocket, Task> script) => WebSocketServer((socket, _) => script(socket));
-
-    private static LoopbackServer WebSocketServer(Func<WebSocket, HttpListenerContext, Task> script) => new(async context =>
-    {
-        if (!context.Request.IsWebSocketRequest)
-        {
-            context.Response.StatusCode = 400;
-            context.Response.Close();
-            return;
-        }
-
-        var accepted = await context.AcceptWebSocketAsync(subProtocol: null);
-        await script(accepted.WebSocket, context);
-    });
-
-    private static async Task SendFrames(WebSocket socket, params string[] parts)
-    {
-        for (var i = 0; i < parts.Length; i++)
-        {
-            await socket.SendAsync(Encoding.UTF8.GetBytes(parts[i]), WebSocketMessageType.Text, endOfMessage: i == parts.Length - 1, default);
-        }
-    }
-
-    private static async Task<string?> ReceiveText(WebSocket socket)
-    {
-        var buffer = new byte[4096];
-        using var message = new MemoryStream();
-        while (true)
-        {
-            var received = await socket.ReceiveAsync(buffer, default);
-            if (received.MessageType == WebSocketMessageType.Close)
-            {
-                return null;
-            }
-
-            message.Write(buffer, 0, received.Count);
-            if (received.EndOfMessage)
-            {
-                return Encoding.UTF8.GetString(message.ToArray());
-            }
-        }
-    }
-
-    private static async Task ReceiveUntilClosed(WebSocket socket)
-    {
-        while (await ReceiveText(socket) is not null)
-        {
-        }
     }
 }

@@ -29,6 +29,66 @@ public sealed class MainThreadQueueTests
         }
     }
 
+    public static TheoryData<string> PostersDuringADrain => ["the action itself", "another thread"];
+
+    /// <summary>
+    /// An action that posts again must not keep the drain going, and a thread that posts while an
+    /// action runs must not wait for it: either way the new action runs at the next drain.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PostersDuringADrain))]
+    public void WhatIsPostedDuringADrainRunsAtTheNext(string poster)
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<string>();
+        void PostLater() => queue.Post(() => ran.Add("later"));
+
+        queue.Post(() =>
+        {
+            ran.Add("first");
+            if (poster == "another thread")
+            {
+                // Would time out if the drain held the lock while the action runs.
+                Assert.True(Task.Run(PostLater).Wait(TimeSpan.FromSeconds(10)), "Posting waited behind a running action.");
+            }
+            else
+            {
+                PostLater();
+            }
+        });
+        queue.Post(() => ran.Add("second"));
+
+        queue.Drain();
+        Assert.Equal(["first", "second"], ran);
+        Assert.Equal(1, queue.Count);
+
+        queue.Drain();
+        Assert.Equal(["first", "second", "later"], ran);
+        Assert.Equal(0, queue.Count);
+    }
+
+    [Fact]
+    public void AnActionThatAlwaysPostsItselfRunsOncePerDrain()
+    {
+        var queue = new MainThreadQueue();
+        var runs = 0;
+        void Again()
+        {
+            // Bounded, so a queue that keeps draining fails the test instead of hanging it.
+            if (++runs < 100)
+            {
+                queue.Post(Again);
+            }
+        }
+
+        queue.Post(Again);
+        for (var drain = 1; drain <= 3; drain++)
+        {
+            queue.Drain();
+            Assert.Equal(drain, runs);
+        }
+    }
+
     [Fact]
     public void ThrowingActionIsReportedAndTheRestStillRun()
     {
@@ -40,6 +100,45 @@ public sealed class MainThreadQueueTests
         queue.Drain();
         Assert.True(after);
         Assert.Single(errors);
+    }
+
+    [Fact]
+    public void WithoutAHandlerAThrowLeavesTheRestQueuedAheadOfNewerActions()
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<int>();
+        queue.Post(() => ran.Add(1));
+        queue.Post(() =>
+        {
+            queue.Post(() => ran.Add(4));
+            throw new InvalidOperationException("bad");
+        });
+        queue.Post(() => ran.Add(2));
+        queue.Post(() => ran.Add(3));
+
+        Assert.Throws<InvalidOperationException>(queue.Drain);
+        Assert.Equal([1], ran);
+        Assert.Equal(3, queue.Count);
+
+        queue.Drain();
+        Assert.Equal([1, 2, 3, 4], ran);
+    }
+
+    [Fact]
+    public void ADrainFromInsideAnActionDoesNothing()
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<string>();
+        queue.Post(() =>
+        {
+            ran.Add("outer");
+            queue.Drain();
+            ran.Add("outer done");
+        });
+        queue.Post(() => ran.Add("next"));
+
+        queue.Drain();
+        Assert.Equal(["outer", "outer done", "next"], ran);
     }
 
     [Fact]

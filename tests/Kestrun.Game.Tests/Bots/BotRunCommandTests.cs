@@ -38,24 +38,43 @@ public class BotRunCommandTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("--seed")]
-    [InlineData("--seed 1")]
-    [InlineData("--frames 10")]
-    [InlineData("--seed x --frames 10")]
-    [InlineData("--seed 1 --frames -1")]
-    [InlineData("--seed 1 --frames 10 --bogus 3")]
-    [InlineData("--seed 1 --seed 2 --frames 10")]
-    [InlineData("--seed 1 --frames 10 --area 2")]
-    [InlineData("--seed 1 --frames 10 --area 5000")]
-    [InlineData("--seed 1 --frames 10 --players 100")]
-    [InlineData("--seed 1 --frames 99999999999")]
-    public void Bad_arguments_give_one_line_on_standard_error_and_exit_code_2(string args)
+    [InlineData("", "--seed")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed 1", "--frames")]
+    [InlineData("--frames 10", "--seed")]
+    [InlineData("--seed x --frames 10", "--seed")]
+    [InlineData("--seed 1 --frames -1", "--frames")]
+    [InlineData("--seed 1 --frames 10 --bogus 3", "--bogus")]
+    [InlineData("--seed 1 --seed 2 --frames 10", "--seed")]
+    [InlineData("--seed 1 --frames 10 --area 2", "--area")]
+    [InlineData("--seed 1 --frames 10 --area 5000", "--area")]
+    [InlineData("--seed 1 --frames 10 --players 0", "--players")]
+    [InlineData("--seed 1 --frames 10 --players -4", "--players")]
+    [InlineData("--seed 1 --frames 10 --players 100", "--players")]
+    [InlineData("--seed 1 --frames 99999999999", "--frames")]
+    [InlineData("--seed 1 --frames 10 --area 5", "--area 5 ")]
+    [InlineData("--seed 1 --frames 10 --area 12", "--area 12 ")]
+    [InlineData("--seed 1 --frames 10 --area 20", "--area 20 ")]
+    [InlineData("--seed 1 --frames 10 --area 60 --players 99", "--area 60 with --players 99")]
+    [InlineData("--seed 1 --frames 10 --players 99 --area 40", "--area 40 with --players 99")]
+    public void Bad_arguments_give_one_line_on_standard_error_naming_the_flag_and_exit_code_2(string args, string named)
     {
         var (code, output, error) = Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Single(error.TrimEnd('\n').Split('\n'));
         Assert.StartsWith("run: ", error, StringComparison.Ordinal);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--area 38")]
+    [InlineData("--players 99")]
+    [InlineData("--area 13 --players 1")]
+    public void Sizes_with_room_for_every_players_base_run(string sizes)
+    {
+        var (code, output, error) = Run(["--seed", "3", "--frames", "60", .. sizes.Split(' ')]);
+        Assert.True(code == 0, error);
+        Assert.StartsWith("seed 3, frames 60", output, StringComparison.Ordinal);
     }
 }

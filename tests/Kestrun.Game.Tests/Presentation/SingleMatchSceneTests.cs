@@ -1,10 +1,6 @@
 using System.Numerics;
-using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
-using Kestrun.Engine.Resources;
-using Kestrun.Engine.Storage;
 using Kestrun.Game.Controls;
-using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
@@ -13,59 +9,10 @@ namespace Kestrun.Game.Tests.Presentation;
 
 public sealed class SingleMatchSceneTests
 {
-    private sealed class Match
-    {
-        public Match(int seed = 5, int sessionCount = 0, ControllerType? stored = null)
-        {
-            Host = new HeadlessHost(seed);
-            Store = Host.Scene.Services.Get<IKeyValueStore>();
-            Store.SetInt(SingleMatchScene.SessionCountKey, sessionCount);
-            if (stored is { } controller)
-            {
-                ControllerChoice.Write(Store, controller);
-            }
-
-            var input = new InputState();
-            input.SetScreen(1280, 720);
-            Host.Scene.Services.Set(input);
-            Host.Scene.Services.Set<IResourceLibrary>(TestWorld.Assets);
-            Host.Scene.Services.Set(Lifetime);
-            Director = SingleMatchScene.Build(Host.Scene);
-            Script = new InputScript(Host);
-        }
-
-        public HeadlessHost Host { get; }
-
-        public IKeyValueStore Store { get; }
-
-        public AppLifetime Lifetime { get; } = new();
-
-        public MatchDirector Director { get; }
-
-        public InputScript Script { get; }
-
-        public Values Values => Director.World.Values;
-
-        public Player Player => (Player)Director.World.GridManager.Units[Values.playerId - 1]!;
-
-        public bool InGame => Director.World.ScreenFlow.CurrentScreenType == UIScreenType.Game;
-
-        /// <summary>Runs until the player's unit is placed and its controls are connected (one frame later).</summary>
-        public void UntilPlaying()
-        {
-            Assert.True(Host.RunUntil(() => Values.playerId > 0 && InGame, 120), "The player was never placed.");
-            Host.Step();
-        }
-
-        /// <summary>A turn the unit can take from where it heads now (never a reversal).</summary>
-        public UnitDirection Sideways() =>
-            Player.previousDirection is UnitDirection.Up or UnitDirection.Down ? UnitDirection.Right : UnitDirection.Up;
-    }
-
     [Fact]
     public void TheFirstMatchStartsAtOnceAndShowsTheChosenPadOnlyInGame()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         Assert.Equal(ControllerType.DPadRight, m.Values.ControllerType);
         Assert.Equal("DPadRight", m.Store.GetString(ControllerChoice.Key));
         Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
@@ -82,7 +29,7 @@ public sealed class SingleMatchSceneTests
     [InlineData(2, ControllerType.Swipe)]
     public void AFreshInstallGetsItsFirstControllerByTheSessionCount(int sessions, ControllerType expected)
     {
-        var m = new Match(sessionCount: sessions);
+        var m = new SingleMatch(sessionCount: sessions);
         Assert.Equal(expected, m.Values.ControllerType);
         Assert.Equal(expected.ToString(), m.Store.GetString(ControllerChoice.Key));
     }
@@ -90,7 +37,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void AfterThePlayersDeathANewMatchBeginsOnceTheCameraHasZoomedOut()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         var world = m.Director.World;
         world.GridManager.DeathList.Insert(0, m.Values.playerId);
@@ -108,7 +55,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void MouseSwipesTurnThePlayerWhenTheControllerIsSwipe()
     {
-        var m = new Match(stored: ControllerType.Swipe);
+        var m = new SingleMatch(stored: ControllerType.Swipe);
         m.UntilPlaying();
         Assert.True(m.Director.Swipes.IsActiveAndEnabled);
         Assert.False(m.Director.LeftPad.Object.ActiveInHierarchy || m.Director.RightPad.Object.ActiveInHierarchy);
@@ -121,7 +68,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void PressingAnArmOfThePadTurnsThePlayerAndReleasingLetsGo()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var turn = m.Sideways();
@@ -140,7 +87,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void DraggingOffThePadKeepsControlUntilRelease()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var center = pad.centerPos;
@@ -164,7 +111,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void AMouseMerelyPassingOverThePadDoesNotSteer()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         var center = m.Director.RightPad.centerPos;
         var changes = new List<DPadDirection>();
@@ -176,7 +123,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void DirectionButtonsReachThePlayerWhateverTheController()
     {
-        var m = new Match(stored: ControllerType.Swipe);
+        var m = new SingleMatch(stored: ControllerType.Swipe);
         m.UntilPlaying();
         var turn = m.Sideways();
         UIEventManager.ClickDirectionButton((int)turn);
@@ -186,7 +133,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void F2SwitchesAndStoresTheControllerAndEscAsksToQuit()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         m.Script.TapKey(Key.F2);
         Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);
@@ -204,7 +151,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void WasdTurnsThePlayerLikeTheArrows()
     {
-        var m = new Match();
+        var m = new SingleMatch();
         m.UntilPlaying();
         var turn = m.Sideways();
         m.Script.TapKey(turn == UnitDirection.Right ? Key.D : Key.W);

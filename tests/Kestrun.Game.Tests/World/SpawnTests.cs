@@ -88,6 +88,26 @@ public class SpawnTests
         Assert.True(t.Host.RunUntil(() => t.Values.playerId == 1, 5));
     }
 
+    [Theory]
+    [InlineData(0, 5, false)]
+    [InlineData(19, 5, false)]
+    [InlineData(5, 0, false)]
+    [InlineData(5, 19, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(-1, 5, false)]
+    [InlineData(5, 20, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(18, 18, true)]
+    public void A_unit_is_placed_only_inside_the_border(int x, int y, bool placed)
+    {
+        var t = TestWorld.Scripted(areaSize: 20, players: 2);
+        var unit = t.Manager.PlaceUnit<Kestrun.Game.World.Scenarios.ScriptedUnit>(1, "U", new GridPosition(x, y), UnitDirection.Down);
+        Assert.Equal(placed, unit is not null);
+        Assert.Equal(placed, t.Manager.Units[0] is not null);
+        Assert.Equal(t.Values.MaxPlayerSize - (placed ? 1 : 0), t.Manager.emptyUnits.Count);
+        Assert.Equal(placed ? 0 : 1, t.Log.Entries.Count(e => e.Message.Contains("not inside the border", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_reset_puts_every_unit_back_and_forgets_work_queued_for_the_old_world()
     {

@@ -25,6 +25,9 @@ public class TuningTests
     [InlineData("maxAISizeAtStart", "5")]
     [InlineData("gridSize", "0.25")]
     [InlineData("areaSize", "\"big\"")]
+    [InlineData("areaSize", "1001")]
+    [InlineData("areaSize", "4096")]
+    [InlineData("minSpawnDist", "2147483647")]
     [InlineData("playerSpeed", "0")]
     [InlineData("maxTargetRange", "5")]
     [InlineData("areaSize", null)]
@@ -44,6 +47,44 @@ public class TuningTests
         var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(root.ToJsonString(), ShippedNames));
         Assert.Equal(field, error.Field);
         Assert.Contains(field, error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The shipped tuning: areaSize 100, baseSize 5, minSpawnDist 3, maxPlayerSize 12.</summary>
+    [Theory]
+    [InlineData("baseSize=98,maxAISizeAtStart=99,minSpawnDist=0,maxPlayerSize=1", null)]
+    [InlineData("baseSize=99,maxAISizeAtStart=100,minSpawnDist=0,maxPlayerSize=1", "baseSize")]
+    [InlineData("baseSize=200,maxAISizeAtStart=201", "baseSize")]
+    [InlineData("areaSize=6", "baseSize")]
+    [InlineData("areaSize=13,maxPlayerSize=1", null)]
+    [InlineData("areaSize=12,maxPlayerSize=1", "minSpawnDist")]
+    [InlineData("minSpawnDist=46,maxPlayerSize=1", null)]
+    [InlineData("minSpawnDist=47,maxPlayerSize=1", "minSpawnDist")]
+    [InlineData("minSpawnDist=50", "minSpawnDist")]
+    [InlineData("areaSize=38", null)]
+    [InlineData("areaSize=37", "maxPlayerSize")]
+    [InlineData("areaSize=20", "maxPlayerSize")]
+    [InlineData("areaSize=20,minSpawnDist=0", "maxPlayerSize")]
+    [InlineData("areaSize=20,minSpawnDist=0,maxPlayerSize=9", null)]
+    [InlineData("areaSize=1000,baseSize=1,maxAISizeAtStart=2,minSpawnDist=0,maxPlayerSize=99", null)]
+    public void A_tuning_without_room_for_every_players_base_is_refused_with_the_field_named(string changes, string? field)
+    {
+        var root = JsonNode.Parse(ShippedJson)!.AsObject();
+        foreach (var change in changes.Split(','))
+        {
+            var (name, value) = (change.Split('=')[0], change.Split('=')[1]);
+            root[name] = JsonNode.Parse(value);
+        }
+
+        var json = root.ToJsonString();
+        if (field is null)
+        {
+            Assert.Equal(root["areaSize"]!.GetValue<int>(), TuningLoader.Parse(json, ShippedNames).areaSize);
+            return;
+        }
+
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(json, ShippedNames));
+        Assert.Equal(field, error.Field);
+        Assert.DoesNotContain('\n', error.Message);
     }
 
     [Theory]

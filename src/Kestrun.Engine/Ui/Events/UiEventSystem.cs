@@ -17,7 +17,9 @@ namespace Kestrun.Engine.Ui.Events;
 /// One per scene; it registers itself in <c>Scene.Services</c> and a later copy disables itself.
 /// Only the left mouse button drags; the right and middle buttons press, release and click.
 /// A drag takes the press over: the pressed object gets its up at once and no click follows.
+/// It runs at <see cref="UpdateOrders.Input"/>, so this frame's pointer callbacks reach the updates after it.
 /// </remarks>
+[UpdateOrder(UpdateOrders.Input)]
 public sealed partial class UiEventSystem : Component
 {
     private readonly PointerEventData[] mouse = new PointerEventData[3];

@@ -11,6 +11,13 @@ public static class ScenarioCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
+        if (Directory.Exists(path))
+        {
+            // Reading a folder fails with "access denied", which sends the user after permissions.
+            stderr.WriteLine($"scenario: cannot read '{path}': it is a folder, not a file.");
+            return Malformed;
+        }
+
         string json;
         try
         {

@@ -5,7 +5,7 @@ namespace Kestrun.Game.World.Scenarios;
 /// <summary>Reads and checks a scenario file; unknown members are ignored, missing or bad ones rejected.</summary>
 public static class ScenarioParser
 {
-    public const int MaxAreaSize = 1024;
+    public const int MaxAreaSize = GameTuning.MaxAreaSize;
     public const int MaxFrames = 1_000_000;
 
     public static ScenarioFile Parse(string json)
@@ -29,7 +29,7 @@ public static class ScenarioParser
                 throw new ScenarioFormatException("the file must hold one JSON object.");
             }
 
-            var areaSize = Int(root, "areaSize", "areaSize", 3, MaxAreaSize);
+            var areaSize = Int(root, "areaSize", "areaSize", GameTuning.MinAreaSize, MaxAreaSize);
             var maxPlayerSize = Int(root, "maxPlayerSize", "maxPlayerSize", 1, CellStatus.MaxPlayerIdExclusive - 1);
             var frames = Int(root, "frames", "frames", 0, MaxFrames);
             var units = new List<ScenarioUnit>();
@@ -90,6 +90,12 @@ public static class ScenarioParser
         Object(start, s);
         var x = Int(start, "x", s + ".x", 0, areaSize - 1);
         var y = Int(start, "y", s + ".y", 0, areaSize - 1);
+        if (!GridManager.IsInsideBorder(x, y, areaSize))
+        {
+            // The world never puts a head on the ring, and one started there is never killed by it.
+            throw new ScenarioFormatException($"{s}: ({x}, {y}) is on the border ring; a unit starts inside it, at rows and columns 1 to {areaSize - 2}.");
+        }
+
         var direction = (UnitDirection)Int(item, "direction", path + ".direction", 0, 3);
         return new ScenarioUnit(id, block, new GridPosition(x, y), direction);
     }

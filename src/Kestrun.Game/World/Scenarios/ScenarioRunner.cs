@@ -79,13 +79,17 @@ public static class ScenarioRunner
             manager.PlaceUnit<ScriptedUnit>(unit.Id, "Unit " + unit.Id, unit.Start, unit.Direction);
         }
 
+        // By frame, the file's order kept within a frame, and read once with a cursor: the cost grows
+        // with turns plus frames, not with their product.
+        var turns = scenario.Turns.OrderBy(static t => t.Frame).ToArray();
+        var next = 0;
         for (frame = 0; frame < scenario.Frames; frame++)
         {
-            foreach (var turn in scenario.Turns)
+            for (; next < turns.Length && turns[next].Frame == frame; next++)
             {
-                if (turn.Frame == frame && manager.Units[turn.Id - 1] is { } unit)
+                if (manager.Units[turns[next].Id - 1] is { } unit)
                 {
-                    unit.ChooseDirection(turn.Direction);
+                    unit.ChooseDirection(turns[next].Direction);
                 }
             }
 

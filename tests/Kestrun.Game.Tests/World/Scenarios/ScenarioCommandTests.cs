@@ -36,6 +36,12 @@ public class ScenarioCommandTests
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 }, { \"id\": 1, \"start\": { \"x\": 2, \"y\": 2 }, \"direction\": 0 } ] }", "units[1].id: id 1 is listed twice")]
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 10, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].start.x")]
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 4 } ] }", "units[0].direction")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 0, \"y\": 4 }, \"direction\": 2 } ] }", "units[0].start: (0, 4) is on the border ring")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 9, \"y\": 4 }, \"direction\": 0 } ] }", "units[0].start: (9, 4) is on the border ring")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 4, \"y\": 0 }, \"direction\": 3 } ] }", "units[0].start: (4, 0) is on the border ring")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 2, \"y\": 2 }, \"direction\": 0 }, { \"id\": 2, \"start\": { \"x\": 4, \"y\": 9 }, \"direction\": 1 } ] }", "units[1].start: (4, 9) is on the border ring")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 9, \"y\": 9 }, \"direction\": 0 } ] }", "units[0].start: (9, 9) is on the border ring")]
+    [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"start\": { \"x\": 4, \"y\": -1 }, \"direction\": 3 } ] }", "units[0].start.y")]
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"direction\": 0 } ] }", "units[0].start: missing")]
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"base\": { \"row\": 0, \"column\": 2, \"height\": 2, \"width\": 2 }, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].base.row")]
     [InlineData("{ \"areaSize\": 10, \"maxPlayerSize\": 2, \"frames\": 1, \"units\": [ { \"id\": 1, \"base\": { \"row\": 5, \"column\": 2, \"height\": 5, \"width\": 2 }, \"start\": { \"x\": 1, \"y\": 1 }, \"direction\": 0 } ] }", "units[0].base.height")]
@@ -50,13 +56,18 @@ public class ScenarioCommandTests
         Assert.Contains(message, stderr, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_missing_file_is_reported_the_same_way()
+    [Theory]
+    [InlineData("no-such-scenario.json", "cannot read")]
+    [InlineData("", "it is a folder, not a file")]
+    [InlineData(".", "it is a folder, not a file")]
+    public void A_path_that_is_no_readable_file_is_reported_the_same_way(string name, string message)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(2, ScenarioCommand.Run(Path.Combine(Path.GetTempPath(), "no-such-scenario.json"), stdout, stderr));
-        Assert.Contains("cannot read", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Equal(2, ScenarioCommand.Run(Path.Combine(Path.GetTempPath(), name), stdout, stderr));
+        Assert.Empty(stdout.ToString());
+        Assert.Single(stderr.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, stderr.ToString(), StringComparison.Ordinal);
     }
 
     private static (int Code, string Stdout, string Stderr) Run(string json)

@@ -12,6 +12,7 @@ namespace Kestrun.Desktop.Tests;
 /// high: every living unit's name is still drawn at a readable size, its outline spanning at least the
 /// height of the smallest name.
 /// </summary>
+[Collection(HeadlessMatches.Name)]
 public sealed class NameWindowTests : IDisposable
 {
     private const int Width = 800;

@@ -28,11 +28,25 @@ internal static class Program
 
         if (!DataFolder.TryPrepare(options.DataDir, out var dataFolder, out var folderError))
         {
-            Console.Error.WriteLine($"Kestrun: cannot use the data folder {dataFolder}: {folderError}");
+            Console.Error.WriteLine($"Kestrun: {folderError}.");
             return ExitCodes.Failure;
         }
 
+        // One writer per data folder: a second game would overwrite the first's records and move its
+        // live log aside. It stops before touching either.
+        if (!DataFolderLock.TryAcquire(dataFolder, out var folderLock, out var inUse, out var lockError) && inUse)
+        {
+            Console.Error.WriteLine($"Kestrun: {lockError}. Close that one first, or give this one another folder with --data-dir DIR.");
+            return ExitCodes.Failure;
+        }
+
+        using var heldLock = folderLock;
         using var log = FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
+        if (folderLock is null)
+        {
+            log.Warn("host", $"Running without the data folder's lock ({lockError}); another game started on the same folder would not be stopped.");
+        }
+
         var assets = AssetsLocator.Find();
         if (assets is null)
         {
@@ -55,7 +69,7 @@ internal static class Program
             }
         }
 
-        var store = FileKeyValueStore.InFolder(dataFolder, log);
+        using var store = FileKeyValueStore.InFolder(dataFolder, log);
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
             if (options.Scene == DesktopOptions.DemoScene)

@@ -4,9 +4,10 @@ using System.Text;
 namespace Kestrun.Engine.Diagnostics;
 
 /// <summary>
-/// Writes timestamped lines to a log file and to the console's error stream. At start the previous
-/// run's file is kept as "&lt;file&gt;.1". A file that cannot be opened or written leaves the console only;
-/// nothing here throws at the caller.
+/// Writes timestamped lines to a log file and to the console's error stream. At start the logs of the
+/// previous <see cref="KeptLogs"/> runs are kept as "&lt;file&gt;.1" (the last) to "&lt;file&gt;.5", so a
+/// few crashed starts in a row still leave the first one's evidence; an empty log is not kept. A file
+/// that cannot be opened or written leaves the console only; nothing here throws at the caller.
 /// </summary>
 /// <remarks>Callable from any thread. Callers never pass secrets (keys, tokens, form bodies) in messages.</remarks>
 public sealed class FileLog : ILog, IDisposable
@@ -14,13 +15,16 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>The log's file name inside the data folder.</summary>
     public const string FileName = "kestrun.log";
 
+    /// <summary>How many earlier runs' logs are kept.</summary>
+    public const int KeptLogs = 5;
+
     private readonly Lock gate = new();
     private readonly TextWriter console;
     private readonly TimeProvider clock;
     private readonly LogLevel minimumLevel;
     private StreamWriter? file;
 
-    /// <param name="logFilePath">The file to write; the previous one is renamed with the suffix ".1".</param>
+    /// <param name="logFilePath">The file to write; the previous one is renamed with the suffix ".1", older ones move up by one.</param>
     /// <param name="console">Console copy of every line; defaults to standard error; <see cref="TextWriter.Null"/> for none.</param>
     /// <param name="clock">Source of the timestamps; defaults to the system clock.</param>
     /// <param name="minimumLevel">Lines below this level are dropped.</param>
@@ -98,10 +102,7 @@ public sealed class FileLog : ILog, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            if (File.Exists(path))
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
+            Rotate(path);
 
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
             return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
@@ -112,6 +113,28 @@ public sealed class FileLog : ILog, IDisposable
             return null;
         }
     }
+
+    private static void Rotate(string path)
+    {
+        var previous = new FileInfo(path);
+        if (!previous.Exists || previous.Length == 0)
+        {
+            return;
+        }
+
+        for (var n = KeptLogs - 1; n >= 1; n--)
+        {
+            var older = Kept(path, n);
+            if (File.Exists(older))
+            {
+                File.Move(older, Kept(path, n + 1), overwrite: true);
+            }
+        }
+
+        File.Move(path, Kept(path, 1), overwrite: true);
+    }
+
+    private static string Kept(string path, int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
 
     private string Format(LogLevel level, string category, string message)
     {

@@ -1,4 +1,6 @@
+using System.Text;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Storage;
 
 namespace Kestrun.Engine.Resources;
 
@@ -20,25 +22,34 @@ public sealed class FileResourceLibrary : IResourceLibrary
     private static readonly string[] TextExtensions = [".json", ".txt"];
 
     private readonly ILog log;
+    private readonly int maxBytes;
 
-    public FileResourceLibrary(string assetsRoot, ILog log)
+    /// <param name="assetsRoot">The assets folder.</param>
+    /// <param name="log">Where failures go.</param>
+    /// <param name="maxBytes">The largest file read; larger ones are refused and logged.</param>
+    public FileResourceLibrary(string assetsRoot, ILog log, int maxBytes = MaxResourceBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetsRoot);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         Root = Path.GetFullPath(assetsRoot);
         this.log = log;
+        this.maxBytes = maxBytes;
     }
 
     public string Root { get; }
 
-    public bool TryLoadText(string name, out string text) => TryRead(name, TextExtensions, File.ReadAllText, "", out text);
+    /// <summary>The largest resource read; a device or a runaway file is refused, not read until memory runs out.</summary>
+    public const int MaxResourceBytes = 256 << 20;
 
-    public bool TryLoadBytes(string name, out byte[] bytes) => TryRead(name, [], File.ReadAllBytes, [], out bytes);
+    public bool TryLoadText(string name, out string text) => TryRead(name, TextExtensions, ReadText, "", out text);
+
+    public bool TryLoadBytes(string name, out byte[] bytes) => TryRead(name, [], ReadBytes, [], out bytes);
 
     /// <summary>The file a name stands for, by the rules of <see cref="TryLoadBytes"/>; for hosts that open files by path.</summary>
     public bool TryGetPath(string name, out string path) => TryFind(name, [], out path);
 
-    private bool TryRead<T>(string name, IReadOnlyList<string> preferredExtensions, Func<string, T> read, T empty, out T value)
+    private bool TryRead<T>(string name, IReadOnlyList<string> preferredExtensions, Func<byte[], T> read, T empty, out T value)
     {
         value = empty;
         if (!TryFind(name, preferredExtensions, out var path))
@@ -46,16 +57,23 @@ public sealed class FileResourceLibrary : IResourceLibrary
             return false;
         }
 
-        try
+        if (!BoundedFile.TryRead(path, maxBytes, out var bytes, out var error))
         {
-            value = read(path);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn(Category, $"Cannot read the resource \"{name}\" ({ex.Message}).");
+            log.Warn(Category, $"Cannot read the resource \"{name}\" ({error}).");
             return false;
         }
+
+        value = read(bytes);
+        return true;
+    }
+
+    private static byte[] ReadBytes(byte[] bytes) => bytes;
+
+    // As File.ReadAllText reads: UTF-8 unless a byte-order mark says otherwise, the mark not kept.
+    private static string ReadText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private bool TryFind(string name, IReadOnlyList<string> preferredExtensions, out string path)

@@ -2,7 +2,8 @@ namespace Kestrun.Engine.Storage;
 
 /// <summary>
 /// The device's store of integer and string settings and records. A missing key reads as the
-/// given default. Every write is durable when the call returns.
+/// given default. A write is read back at once; a store kept on disk writes it there behind the
+/// caller, atomically, within one file write (see <see cref="FileKeyValueStore"/>).
 /// </summary>
 /// <remarks>
 /// A key holds one value, an integer or a string. Setting either kind replaces whatever the key held;

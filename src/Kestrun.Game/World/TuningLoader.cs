@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
+using Kestrun.Engine.Serialization;
 
 namespace Kestrun.Game.World;
 
@@ -55,14 +56,12 @@ public static class TuningLoader
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(nameList);
-        JsonDocument document;
-        try
+        if (!JsonInput.TryParse(json, JsonInput.HandWritten, out var document, out var fault))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new TuningException(TuningResource, $"not valid JSON ({ex.Message})");
+            // A fault inside a member names the member; one in the syntax or a top-level name, the file.
+            throw fault.Member.Length > 0
+                ? new TuningException(fault.Member, fault.Path == fault.Member ? fault.Reason : fault.ToString())
+                : new TuningException(TuningResource, fault.ToString());
         }
 
         using (document)
@@ -136,13 +135,7 @@ public static class TuningLoader
             Require(gap >= 0, nameof(t.incentivizedShowGaps), $"counts must not be negative (got {gap}).");
         }
 
-        var anyName = false;
-        foreach (var name in Values.SplitNames(t.nameList))
-        {
-            anyName |= name.Length > 0;
-        }
-
-        Require(anyName, NameListResource, "the bot name list holds no name.");
+        Require(UnitNames.ParseList(t.nameList).Length > 0, NameListResource, "the bot name list holds no name.");
     }
 
     /// <summary>

@@ -144,13 +144,16 @@ public sealed class Values : Component
         set => Store.SetInt(OnlineOpenSendedKey, value ? 1 : 0);
     }
 
+    /// <summary>The own player's name, by the rules of <see cref="UnitNames"/>, also when the stored text breaks them; a blank one reads as the default.</summary>
     public string PlayerName
     {
-        get => Store.GetString(PlayerNameKey, DefaultPlayerName);
-        set => Store.SetString(PlayerNameKey, value);
+        get => OrDefault(UnitNames.Clean(Store.GetString(PlayerNameKey, DefaultPlayerName)));
+        set => Store.SetString(PlayerNameKey, OrDefault(UnitNames.Clean(value)));
     }
 
     private IKeyValueStore Store => Scene.Services.Get<IKeyValueStore>();
+
+    private static string OrDefault(string name) => name.Length > 0 ? name : DefaultPlayerName;
 
     /// <summary>
     /// Palette entry index mod n, losing 0.1 of red and blue (and gaining 1 of alpha) each time the ids
@@ -161,21 +164,7 @@ public sealed class Values : Component
     /// <summary>The trail colour of an index, wrapped like <see cref="GetColor"/>.</summary>
     public ColorRgba GetColor_Var(int index) => Wrapped(colors_var.Length == colors.Length ? colors_var : DeriveTrailPalette(colors), index);
 
-    /// <summary>Splits the name list at every line feed, empty entries included (a trailing line feed gives an empty last name).</summary>
-    public static string[] SplitNames(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var names = text.Split('\n');
-        for (var i = 0; i < names.Length; i++)
-        {
-            // A checkout with Windows line ends must not give names ending in a carriage return.
-            names[i] = names[i].TrimEnd('\r');
-        }
-
-        return names;
-    }
-
-    public void ReadNames() => names = SplitNames(tuning.nameList);
+    public void ReadNames() => names = UnitNames.ParseList(tuning.nameList);
 
     public static ColorRgba[] DeriveTrailPalette(ColorRgba[] palette)
     {

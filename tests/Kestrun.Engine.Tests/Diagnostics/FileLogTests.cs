@@ -30,19 +30,54 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(expected, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
-    [Fact]
-    public void ThePreviousRunIsKeptAsDotOneAndTheOneBeforeIsDropped()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(FileLog.KeptLogs - 1)]
+    [InlineData(FileLog.KeptLogs)]
+    [InlineData(FileLog.KeptLogs + 3)]
+    public void TheLastFewRunsAreKeptNewestFirstAndOlderOnesDropped(int earlierRuns)
     {
-        folder.Write("kestrun.log.1", "two runs ago\n");
-        folder.Write("kestrun.log", "last run\n");
+        for (var run = 1; run <= earlierRuns; run++)
+        {
+            using var log = FileLog.InFolder(folder.Path, TextWriter.Null, clock);
+            log.Info("run", $"run {run}");
+        }
 
         using (var log = FileLog.InFolder(folder.Path, TextWriter.Null, clock))
         {
             log.Info("run", "this run");
         }
 
-        Assert.Equal("last run\n", File.ReadAllText(folder["kestrun.log.1"]));
-        Assert.Equal(["2025-03-04T05:06:07.089Z [Info] run: this run"], File.ReadAllLines(folder["kestrun.log"]));
+        Assert.EndsWith("this run", File.ReadAllText(folder["kestrun.log"]).TrimEnd(), StringComparison.Ordinal);
+        for (var n = 1; n <= FileLog.KeptLogs + 1; n++)
+        {
+            var kept = folder[$"kestrun.log.{n}"];
+            var run = earlierRuns - n + 1;
+            if (n <= FileLog.KeptLogs && run >= 1)
+            {
+                Assert.EndsWith($"run {run}", File.ReadAllText(kept).TrimEnd(), StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.False(File.Exists(kept), kept);
+            }
+        }
+    }
+
+    [Fact]
+    public void AnEmptyLogIsNotKeptSoItCannotPushOutEvidence()
+    {
+        folder.Write("kestrun.log.1", "the crash\n");
+        folder.Write("kestrun.log", "");
+
+        using (var log = FileLog.InFolder(folder.Path, TextWriter.Null, clock))
+        {
+            log.Info("run", "this run");
+        }
+
+        Assert.Equal("the crash\n", File.ReadAllText(folder["kestrun.log.1"]));
+        Assert.False(File.Exists(folder["kestrun.log.2"]));
     }
 
     [Fact]

@@ -109,4 +109,41 @@ public sealed class FileResourceLibraryTests : IDisposable
         Assert.False(memory.TryLoadText("Languages", out _));
         Assert.Throws<ArgumentException>(() => memory.Add("../x", "y"));
     }
+
+    [Theory]
+    [InlineData("big", 101, false)]
+    [InlineData("exact", 100, true)]
+    [InlineData("marked", -1, true)]
+    public void FilesOverTheCapAreRefusedAndLoggedAndAByteOrderMarkIsNotText(string name, int size, bool read)
+    {
+        var path = folder["capped/" + name + ".txt"];
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, size < 0 ? [0xEF, 0xBB, 0xBF, .. "Ada"u8.ToArray()] : Enumerable.Repeat((byte)'a', size).ToArray());
+        var capped = new FileResourceLibrary(folder["capped"], log, maxBytes: 100);
+
+        Assert.Equal(read, capped.TryLoadText(name, out var text));
+        Assert.Equal(read, capped.TryLoadBytes(name + ".txt", out _));
+        if (size < 0)
+        {
+            Assert.Equal("Ada", text);
+        }
+
+        Assert.Equal(read, !log.Contains("larger than 100 bytes"));
+    }
+
+    [Fact]
+    public void AResourceThatIsAnEndlessDeviceIsRefused()
+    {
+        if (!File.Exists("/dev/zero"))
+        {
+            return; // Only some OSes have the device.
+        }
+
+        Directory.CreateDirectory(folder["devices"]);
+        File.CreateSymbolicLink(folder["devices/zero.bin"], "/dev/zero");
+        var capped = new FileResourceLibrary(folder["devices"], log, maxBytes: 1000);
+
+        Assert.False(capped.TryLoadBytes("zero", out _));
+        Assert.True(log.Contains("larger than 1000 bytes"));
+    }
 }

@@ -219,4 +219,35 @@ public sealed class JsonRecordsTests
         Assert.Throws<JsonException>(() => JsonRecords.Deserialize<Meta>("{\"udid\":"));
         Assert.Throws<JsonException>(() => JsonRecords.Deserialize<Meta>("null"));
     }
+
+    [Theory]
+    [InlineData("meta", "{\"udid\":\"\\ud800\"}")]
+    [InlineData("meta", "{\"udid\":\"a\\udc00b\"}")]
+    [InlineData("meta", "{\"\\ud800\":1,\"udid\":\"x\"}")]
+    [InlineData("meta", "{\"udid\":\"x\",\"\\ud800\":\"\\ud800\"}")]
+    [InlineData("table", "{\"texts\":{\"\\ud800\":\"x\"}}")]
+    [InlineData("table", "{\"texts\":{\"a\":\"\\udc00\\ud800\"}}")]
+    [InlineData("mixed", "{\"skin\":[\"ok\",\"\\ud800\"]}")]
+    public void TextThatDoesNotDecodeIsMalformedInputLikeAnyOther(string record, string json)
+    {
+        switch (record)
+        {
+            case "meta":
+                AssertRefused<Meta>(json);
+                break;
+            case "table":
+                AssertRefused<Table>(json);
+                break;
+            default:
+                AssertRefused<Mixed>(json);
+                break;
+        }
+    }
+
+    private static void AssertRefused<T>(string json)
+    {
+        Assert.False(JsonRecords.TryDeserialize<T>(json, out _, out var error));
+        Assert.NotEmpty(error);
+        Assert.Throws<JsonException>(() => JsonRecords.Deserialize<T>(json));
+    }
 }

@@ -33,6 +33,38 @@ public sealed class DataFolderTests
         Assert.Equal(expected.StartsWith('/') ? Path.GetFullPath(expected) : expected, resolved);
     }
 
+    [Theory]
+    [InlineData("Linux", "", "")]
+    [InlineData("Linux", "relative/home", "")]
+    [InlineData("Linux", "", "XDG_DATA_HOME=relative/xdg")]
+    [InlineData("MacOs", "", "")]
+    [InlineData("Windows", "", "")]
+    [InlineData("Windows", "", @"APPDATA=AppData\Roaming")]
+    public void WithoutAnAbsoluteHomeThereIsNoOsPlace(string os, string home, string environment)
+    {
+        var variables = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        Assert.Null(DataFolder.Resolve(null, name => variables.GetValueOrDefault(name), Enum.Parse<DataFolderOs>(os), home));
+    }
+
+    [Theory]
+    [InlineData("Linux", "XDG_DATA_HOME=/data/xdg", "/data/xdg/Kestrun")]
+    [InlineData("Windows", @"APPDATA=D:\Roaming", @"D:\Roaming")]
+    [InlineData("Linux", "KESTRUN_DATA_DIR=/srv/k", "/srv/k")]
+    public void AnAbsoluteVariableStillGivesAFolderWithoutAHome(string os, string environment, string expectedStart)
+    {
+        var (name, value) = (environment.Split('=', 2)[0], environment.Split('=', 2)[1]);
+        var resolved = DataFolder.Resolve(null, n => n == name ? value : null, Enum.Parse<DataFolderOs>(os), "");
+        Assert.NotNull(resolved);
+        Assert.StartsWith(expectedStart.StartsWith('/') ? Path.GetFullPath(expectedStart) : expectedStart, resolved, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheNoHomeMessageNamesBothWaysToGiveTheFolder()
+    {
+        Assert.Contains("--data-dir", DataFolder.NoHomeMessage, StringComparison.Ordinal);
+        Assert.Contains(DataFolder.EnvironmentVariable, DataFolder.NoHomeMessage, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void RelativeFlagIsMadeAbsolute()
     {

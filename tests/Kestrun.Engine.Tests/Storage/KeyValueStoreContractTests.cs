@@ -8,10 +8,16 @@ namespace Kestrun.Engine.Tests.Storage;
 public sealed class KeyValueStoreContractTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    private readonly List<FileKeyValueStore> opened = [];
 
     public static TheoryData<string> Stores => ["memory", "file"];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        // The file is written behind; let it land before the folder goes.
+        opened.ForEach(s => s.Dispose());
+        folder.Dispose();
+    }
 
     [Theory]
     [MemberData(nameof(Stores))]
@@ -83,6 +89,12 @@ public sealed class KeyValueStoreContractTests : IDisposable
     private IKeyValueStore Create(string kind) => kind switch
     {
         "memory" => new InMemoryKeyValueStore(),
-        _ => new FileKeyValueStore(folder["settings.json"], new MemoryLog()),
+        _ => Opened(new FileKeyValueStore(folder["settings.json"], new MemoryLog())),
     };
+
+    private FileKeyValueStore Opened(FileKeyValueStore store)
+    {
+        opened.Add(store);
+        return store;
+    }
 }

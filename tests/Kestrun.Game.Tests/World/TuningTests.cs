@@ -12,9 +12,9 @@ public class TuningTests
     [Fact]
     public void The_shipped_name_list_has_at_least_a_hundred_distinct_short_names()
     {
-        var names = Values.SplitNames(ShippedNames);
+        var names = UnitNames.ParseList(ShippedNames);
         Assert.True(names.Length >= 100, $"{names.Length} names");
-        Assert.All(names, n => Assert.InRange(n.Length, 1, 20));
+        Assert.All(names, n => Assert.Equal(n, UnitNames.Clean(n)));
         Assert.Equal(names.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 
@@ -88,9 +88,30 @@ public class TuningTests
     }
 
     [Theory]
+    [InlineData("borderColor", "\"\\ud800\"", "'borderColor': the text")]
+    [InlineData("colors", "[\"#000000\", \"\\udc00\"]", "colors[1]")]
+    [InlineData("zoomSpeed", "{ \"\\ud800\": 1 }", "zoomSpeed")]
+    public void Text_that_does_not_decode_names_the_field_it_is_in(string field, string json, string message)
+    {
+        var text = ShippedJson.TrimEnd().TrimEnd('}') + $", \"{field}\": {json} }}";
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(text, ShippedNames));
+        Assert.Equal(field, error.Field);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid UTF-8 or holds a lone surrogate", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_name_that_does_not_decode_at_the_top_names_the_file()
+    {
+        var text = "{ \"\\ud800\": 1, " + ShippedJson.TrimStart()[1..];
+        Assert.Equal(TuningLoader.TuningResource, Assert.Throws<TuningException>(() => TuningLoader.Parse(text, ShippedNames)).Field);
+    }
+
+    [Theory]
     [InlineData("{ not json", "name list", "tuning")]
     [InlineData(null, "", "name-list")]
     [InlineData(null, "\n\n", "name-list")]
+    [InlineData(null, " \r\n\t\n\u0007\n\u202e", "name-list")]
     public void A_broken_file_or_an_empty_name_list_is_named_too(string? json, string names, string field)
     {
         var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(json ?? ShippedJson, names));
@@ -130,13 +151,6 @@ public class TuningTests
         Assert.True(t.Values.OnlineOpenSended);
         t.Values.GameType = GameType.Multi;
         Assert.Equal(1, t.Store.GetInt("Game_Type"));
-    }
-
-    [Fact]
-    public void A_name_list_ending_with_a_line_feed_yields_an_empty_last_name()
-    {
-        var t = TestWorld.Create(tune: s => s with { nameList = "Ada\nBo\n" });
-        Assert.Equal(["Ada", "Bo", ""], t.Values.names);
     }
 
     private static void AssertColour(ColorRgba expected, ColorRgba actual)

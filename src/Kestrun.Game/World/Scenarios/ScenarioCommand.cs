@@ -1,3 +1,5 @@
+using Kestrun.Engine.Storage;
+
 namespace Kestrun.Game.World.Scenarios;
 
 /// <summary>The command-line form: <c>scenario FILE.json</c> prints the outcome as one JSON object.</summary>
@@ -11,28 +13,17 @@ public static class ScenarioCommand
     {
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        if (Directory.Exists(path))
+        // A folder is named as such (the OS would say "access denied" and send the user after permissions).
+        if (!BoundedFile.TryRead(path, ScenarioParser.MaxFileBytes, out var bytes, out var error))
         {
-            // Reading a folder fails with "access denied", which sends the user after permissions.
-            stderr.WriteLine($"scenario: cannot read '{path}': it is a folder, not a file.");
-            return Malformed;
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"scenario: cannot read '{path}': {OneLine(ex.Message)}");
+            stderr.WriteLine($"scenario: cannot read '{path}': {OneLine(error)}");
             return Malformed;
         }
 
         ScenarioFile scenario;
         try
         {
-            scenario = ScenarioParser.Parse(json);
+            scenario = ScenarioParser.Parse(bytes);
         }
         catch (ScenarioFormatException ex)
         {

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Kestrun.Engine.Serialization;
 
 namespace Kestrun.Game.World.Scenarios;
 
@@ -8,17 +10,21 @@ public static class ScenarioParser
     public const int MaxAreaSize = GameTuning.MaxAreaSize;
     public const int MaxFrames = 1_000_000;
 
+    /// <summary>The largest scenario file read: room for a million-frame run with a turn on every frame.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     public static ScenarioFile Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument document;
-        try
+        return Parse(Encoding.UTF8.GetBytes(json));
+    }
+
+    /// <summary>Reads a file's UTF-8 bytes; a byte-order mark is allowed, text that does not decode is refused.</summary>
+    public static ScenarioFile Parse(ReadOnlyMemory<byte> utf8)
+    {
+        if (!JsonInput.TryParse(utf8, JsonInput.Strict, out var document, out var fault))
         {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException ex)
-        {
-            throw new ScenarioFormatException($"not valid JSON: {ex.Message}");
+            throw new ScenarioFormatException(fault.ToString());
         }
 
         using (document)

@@ -56,6 +56,48 @@ public class ScenarioCommandTests
         Assert.Contains(message, stderr, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, byte[], string> UndecodableFiles => new()
+    {
+        // case, file, what the line says
+        { "a lone surrogate key", Bytes("{\"\\ud800\": 1, " + Valid.TrimStart()[1..]), "not valid UTF-8 or holds a lone surrogate" },
+        { "invalid UTF-8 in an unknown member", [.. Bytes(Valid.TrimEnd()[..^1] + ", \"note\": \""), 0xFF, 0xFE, .. Bytes("\" }")], "note: the text is not valid UTF-8" },
+        { "a lone surrogate inside a unit", Bytes(Valid.Replace("\"direction\": 0 }", "\"direction\": 0, \"tag\": \"\\udc00\" }", StringComparison.Ordinal)), "units[0].tag" },
+        { "one byte over the cap", Bytes(Valid + new string(' ', ScenarioParser.MaxFileBytes + 1 - Valid.Length)), "larger than 64 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void Text_that_does_not_decode_and_oversized_files_are_malformed_too(string file, byte[] content, string message)
+    {
+        var (code, stdout, stderr) = Run(content);
+        Assert.True(code == 2, file);
+        Assert.Empty(stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_and_a_file_right_at_the_cap_are_read()
+    {
+        Assert.Equal(0, Run([0xEF, 0xBB, 0xBF, .. Bytes(Valid)]).Code);
+        Assert.Equal(0, Run(Bytes(Valid + new string(' ', ScenarioParser.MaxFileBytes - Valid.Length))).Code);
+    }
+
+    [Fact]
+    public void An_endless_stream_is_refused_with_one_line()
+    {
+        if (!File.Exists("/dev/zero"))
+        {
+            return; // Only some OSes have the device.
+        }
+
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(2, ScenarioCommand.Run("/dev/zero", stdout, stderr));
+        Assert.Single(stderr.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains("larger than 64 MiB", stderr.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("no-such-scenario.json", "cannot read")]
     [InlineData("", "it is a folder, not a file")]
@@ -70,12 +112,16 @@ public class ScenarioCommandTests
         Assert.Contains(message, stderr.ToString(), StringComparison.Ordinal);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(string json)
+    private static (int Code, string Stdout, string Stderr) Run(string json) => Run(Bytes(json));
+
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private static (int Code, string Stdout, string Stderr) Run(byte[] content)
     {
         var path = Path.GetTempFileName();
         try
         {
-            File.WriteAllText(path, json);
+            File.WriteAllBytes(path, content);
             var stdout = new StringWriter();
             var stderr = new StringWriter();
             var code = ScenarioCommand.Run(path, stdout, stderr);

@@ -99,6 +99,29 @@ public static class JsonInput
         }
     }
 
+    /// <summary>Longest excerpt of a read value that goes into a message.</summary>
+    public const int ExcerptLength = 40;
+
+    /// <summary>
+    /// A value's JSON text fit for a one-line message: at most <see cref="ExcerptLength"/> characters,
+    /// control characters shown as '?', so a hostile file can neither flood the log nor drive a terminal.
+    /// </summary>
+    public static string Excerpt(JsonElement element) => Excerpt(element.GetRawText());
+
+    /// <inheritdoc cref="Excerpt(JsonElement)"/>
+    public static string Excerpt(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var shown = Math.Min(text.Length, ExcerptLength);
+        var builder = new StringBuilder(shown + 1);
+        for (var i = 0; i < shown; i++)
+        {
+            builder.Append(char.IsControl(text[i]) ? '?' : text[i]);
+        }
+
+        return text.Length > ExcerptLength ? builder.Append('…').ToString() : builder.ToString();
+    }
+
     /// <summary>A string element's text, or false when it is not a string or its text does not decode.</summary>
     public static bool TryGetString(JsonElement element, [NotNullWhen(true)] out string? text)
     {

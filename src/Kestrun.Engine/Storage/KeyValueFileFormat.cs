@@ -17,7 +17,6 @@ internal static class KeyValueFileFormat
 
     private const string IntsMember = "ints";
     private const string StringsMember = "strings";
-    private const int ShownNameLength = 60;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -195,10 +194,5 @@ internal static class KeyValueFileFormat
 
     private static string Shown(string name) => "\"" + Shortened(name) + "\"";
 
-    // What is read goes to the log; a hostile text must not flood it or carry control characters into a terminal.
-    private static string Shortened(string text)
-    {
-        var clean = string.Concat(text.Take(ShownNameLength).Select(c => char.IsControl(c) ? '?' : c));
-        return text.Length > ShownNameLength ? clean + "…" : clean;
-    }
+    private static string Shortened(string text) => JsonInput.Excerpt(text);
 }

@@ -178,7 +178,7 @@ public static class TuningLoader
         var value = Member(root, field);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
         {
-            throw new TuningException(field, $"must be a whole number (got {value.GetRawText()}).");
+            throw new TuningException(field, $"must be a whole number (got {JsonInput.Excerpt(value)}).");
         }
 
         Require(result >= min && result <= max, field, $"must be from {min} to {max} (got {result}).");
@@ -191,7 +191,7 @@ public static class TuningLoader
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var result) || !double.IsFinite(result))
         {
-            throw new TuningException(field, $"must be a number (got {value.GetRawText()}).");
+            throw new TuningException(field, $"must be a number (got {JsonInput.Excerpt(value)}).");
         }
 
         return (float)result;
@@ -215,7 +215,7 @@ public static class TuningLoader
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
         {
-            throw new TuningException(field, $"must hold whole numbers (got {value.GetRawText()}).");
+            throw new TuningException(field, $"must hold whole numbers (got {JsonInput.Excerpt(value)}).");
         }
 
         return result;
@@ -231,13 +231,13 @@ public static class TuningLoader
             {
                 return ColorRgba.FromColor32(Color32.Parse(value.GetString()!));
             }
-            catch (FormatException ex)
+            catch (FormatException)
             {
-                throw new TuningException(field, ex.Message);
+                // Falls through to the one message, which shows only an excerpt of what was given.
             }
         }
 
-        throw new TuningException(field, $"colours are texts of the form \"#RRGGBB\" (got {value.GetRawText()}).");
+        throw new TuningException(field, $"colours are texts of the form \"#RRGGBB\" or \"#RRGGBBAA\" (got {JsonInput.Excerpt(value)}).");
     }
 
     private static JsonElement Array(JsonElement root, string field)
@@ -245,7 +245,7 @@ public static class TuningLoader
         var value = Member(root, field);
         if (value.ValueKind != JsonValueKind.Array)
         {
-            throw new TuningException(field, $"must be an array (got {value.GetRawText()}).");
+            throw new TuningException(field, $"must be an array (got {JsonInput.Excerpt(value)}).");
         }
 
         return value;

@@ -145,7 +145,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(UnreadableFiles))]
+    [MemberData(nameof(UnreadableFiles), DisableDiscoveryEnumeration = true)]
     public void UnreadableFileIsKeptAsideUnchangedAndTheStoreStartsWithDefaults(string file, byte[] content)
     {
         File.WriteAllBytes(StorePath, content);

@@ -49,6 +49,23 @@ public class TuningTests
         Assert.Contains(field, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("areaSize")]
+    [InlineData("playerSpeed")]
+    [InlineData("borderColor")]
+    [InlineData("colors")]
+    public void A_huge_bad_value_is_shown_only_as_a_short_excerpt(string field)
+    {
+        var root = JsonNode.Parse(ShippedJson)!.AsObject();
+        root[field] = new string('x', 100_000) + "\u0007";
+
+        var error = Assert.Throws<TuningException>(() => TuningLoader.Parse(root.ToJsonString(), ShippedNames));
+
+        Assert.Equal(field, error.Field);
+        Assert.True(error.Message.Length < 400, error.Message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.DoesNotContain('\a', error.Message);
+    }
+
     /// <summary>The shipped tuning: areaSize 100, baseSize 5, minSpawnDist 3, maxPlayerSize 12.</summary>
     [Theory]
     [InlineData("baseSize=98,maxAISizeAtStart=99,minSpawnDist=0,maxPlayerSize=1", null)]

@@ -27,7 +27,7 @@ public class UnitNamesTests
     };
 
     [Theory]
-    [MemberData(nameof(CleanCases))]
+    [MemberData(nameof(CleanCases), DisableDiscoveryEnumeration = true)]
     public void A_name_is_cut_to_the_limit_and_freed_of_control_characters(string raw, string shown)
     {
         var name = UnitNames.Clean(raw);

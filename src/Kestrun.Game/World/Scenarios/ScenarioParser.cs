@@ -142,7 +142,7 @@ public static class ScenarioParser
         var value = Member(parent, name, path);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result))
         {
-            throw new ScenarioFormatException($"{path}: must be a whole number (got {value.GetRawText()}).");
+            throw new ScenarioFormatException($"{path}: must be a whole number (got {JsonInput.Excerpt(value)}).");
         }
 
         if (result < min || result > max)

@@ -66,7 +66,8 @@ public class ScenarioCommandTests
     };
 
     [Theory]
-    [MemberData(nameof(UndecodableFiles))]
+    // Not enumerated at discovery: the runner would copy the oversized file into every test case name.
+    [MemberData(nameof(UndecodableFiles), DisableDiscoveryEnumeration = true)]
     public void Text_that_does_not_decode_and_oversized_files_are_malformed_too(string file, byte[] content, string message)
     {
         var (code, stdout, stderr) = Run(content);

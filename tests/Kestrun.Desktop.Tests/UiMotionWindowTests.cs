@@ -44,6 +44,20 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
     }
 
     [Fact]
+    public void AFadingPanelBlendsOverTheBackgroundByItsGroupAlpha()
+    {
+        // Frame 16: on its way in, partly transparent; names drawn on top before it must leave blending as it was.
+        var (picture, box, alpha) = (frames.Pictures[1], frames.Boxes[1], frames.Alphas[1]);
+        Assert.InRange(alpha, 0.2f, 0.8f);
+        var drawn = picture.GetPixel((int)box.X + 6, (int)box.Bottom - 6);
+        var expected = Color32.FromFloats(
+            ((UiDemoScene.PanelColor.R * alpha) + (UiDemoScene.Background.R * (1 - alpha))) / 255f,
+            ((UiDemoScene.PanelColor.G * alpha) + (UiDemoScene.Background.G * (1 - alpha))) / 255f,
+            ((UiDemoScene.PanelColor.B * alpha) + (UiDemoScene.Background.B * (1 - alpha))) / 255f);
+        Assert.True(Close(expected, drawn, tolerance: 4), $"panel at alpha {alpha:0.00}: expected {expected.ToHex()}, drawn {drawn.ToHex()}");
+    }
+
+    [Fact]
     public void PixelsOfThePanelsBandChangeFromFrameToFrame()
     {
         var band = frames.Boxes[^1];
@@ -125,15 +139,18 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
             UiDemoScene.Build(expected.Scene);
             var panel = expected.Scene.Roots.SelectMany(r => r.Children).Single(o => o.Name == UiDemoScene.PanelName).GetComponent<UiRect>()!;
             var boxes = new List<RectF>();
+            var alphas = new List<float>();
             var stepped = 0;
             foreach (var shot in Shots)
             {
                 expected.RunFrames(shot - stepped);
                 stepped = shot;
                 boxes.Add(panel.ScreenRect);
+                alphas.Add(panel.GroupAlpha);
             }
 
             Boxes = boxes;
+            Alphas = alphas;
         }
 
         public Picture[] Pictures { get; }
@@ -141,6 +158,9 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
         public string[] Logs { get; }
 
         public IReadOnlyList<RectF> Boxes { get; }
+
+        /// <summary>The panel's group alpha at each shot.</summary>
+        public IReadOnlyList<float> Alphas { get; }
 
         public void Dispose() => folder.Dispose();
 

@@ -127,6 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
+        labels.EndOnTop();
         onTop.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

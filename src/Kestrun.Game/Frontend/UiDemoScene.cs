@@ -10,7 +10,7 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// The UI toolkit in motion: a panel that slides in from the right and fades in through its "Show"
 /// state (an animator controller read from JSON), with a bold outlined title, a shadowed caption, a
-/// badge turning on a tween and a bar changing colour. The window test checks its frames against this.
+/// badge turning on a tween, a bar changing colour and a world name drawn on top. The window test checks its frames against this.
 /// </summary>
 public static class UiDemoScene
 {
@@ -73,6 +73,19 @@ public static class UiDemoScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<Camera>().BackgroundColor = Background;
+
+        // A name drawn on top of the world, as the match draws players' names, before the UI.
+        var name = scene.CreateObject("Motion Name");
+        name.Transform.Position = new Vector3(-3f, -3f, 0f);
+        name.AddComponent(new TextLabel
+        {
+            Text = "Kestrun",
+            CharacterSize = 0.4f,
+            Face = FontFace.Bold,
+            DrawOnTop = true,
+            OutlineColor = new Color32(20, 24, 34),
+            OutlineWidth = 0.04f,
+        });
 
         var canvasObject = scene.CreateObject("Motion Canvas");
         var canvas = canvasObject.AddComponent<UiCanvas>();

@@ -60,7 +60,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene != DesktopOptions.DemoScene)
+        if (options.Scene == DesktopOptions.MatchScene)
         {
             try
             {
@@ -86,6 +86,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.DemoScene)
             {
                 DemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.UiDemoScene)
+            {
+                UiDemoScene.Build(scene);
                 return;
             }
 

@@ -91,8 +91,8 @@ internal sealed class DesktopHost
         var audio = RaylibAudioDevice.Open(log);
         try
         {
-            using var font = FontAtlas.Load(resources, log);
-            using var drawer = new SceneDrawer(font, log, options.LayerCache);
+            using var fonts = FontLibrary.Load(resources, log);
+            using var drawer = new SceneDrawer(fonts, log, options.LayerCache);
             return RunScene(drawer, audio);
         }
         finally

@@ -5,6 +5,7 @@ namespace Kestrun.Engine.Ui;
 public sealed partial class UiCanvas
 {
     private readonly List<string> wrapped = [];
+    private FaceMeasurer? faceMeasurer;
     private long measureEpoch;
 
     /// <summary>
@@ -94,9 +95,14 @@ public sealed partial class UiCanvas
     private float WrappedHeight(UiText text, float width)
     {
         var measurer = Scene.Services.TryGet<ITextMeasurer>() ?? MonospaceTextMeasurer.Instance;
+        if (faceMeasurer is null || faceMeasurer.Inner != measurer || faceMeasurer.Face != text.Face)
+        {
+            faceMeasurer = new FaceMeasurer(measurer, text.Face);
+        }
+
         var scale = Scale > 0f ? Scale : 1f;
         var pixelSize = text.FontSize * scale;
-        TextLayout.Wrap(text.Text, width * scale, pixelSize, measurer, wrap: true, wrapped);
+        TextLayout.Wrap(text.Text, width * scale, pixelSize, faceMeasurer, wrap: true, wrapped);
         return Math.Max(1, wrapped.Count) * measurer.LineHeight(pixelSize) * text.LineSpacing / scale;
     }
 
@@ -118,7 +124,7 @@ public sealed partial class UiCanvas
                 line = line[..^1];
             }
 
-            width = MathF.Max(width, measurer.MeasureWidth(line, pixelSize));
+            width = MathF.Max(width, measurer.MeasureWidth(line, pixelSize, text.Face));
             if (newline < 0)
             {
                 break;

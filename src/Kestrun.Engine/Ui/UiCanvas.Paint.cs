@@ -76,6 +76,13 @@ public sealed partial class UiCanvas
             return;
         }
 
+        // A turned element turns its whole branch about its pivot; layout and hit tests stay upright.
+        var rotation = rect is not null && node != Object ? node.Transform.LocalRotation : 0f;
+        if (rotation != 0f)
+        {
+            painter.PushRotation(rect!.PivotPoint, rotation);
+        }
+
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UiGraphic { IsDestroyed: false, Enabled: true } graphic && graphic.IsVisibleInClip())
@@ -107,6 +114,11 @@ public sealed partial class UiCanvas
             {
                 overlay.PaintOverlay(painter);
             }
+        }
+
+        if (rotation != 0f)
+        {
+            painter.PopRotation();
         }
     }
 }

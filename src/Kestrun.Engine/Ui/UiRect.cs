@@ -14,7 +14,8 @@ namespace Kestrun.Engine.Ui;
 /// The box in screen pixels is worked out by the canvas's layout pass after a layout value of this
 /// box or of the tree changed; reading <see cref="ScreenRect"/> brings the pass up to date first.
 /// Boxes in inactive branches keep the values of their last pass until they are shown again.
-/// The object's <see cref="Transform.LocalScale"/> scales the box (and its children) about the pivot.
+/// The object's <see cref="Transform.LocalScale"/> scales the box (and its children) about the pivot;
+/// its <see cref="Transform.LocalRotation"/> turns their drawing about the pivot (hit tests stay upright).
 /// </remarks>
 public sealed partial class UiRect : Component
 {
@@ -132,6 +133,33 @@ public sealed partial class UiRect : Component
     }
 
     public bool ContainsScreenPoint(Vector2 point) => ScreenRect.Contains(point);
+
+    /// <summary>The object's scale in x and y, which scales the box about its pivot; setting it lays the canvas out again.</summary>
+    public Vector2 LocalScale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set
+        {
+            var current = Transform.LocalScale;
+            if (current.X == value.X && current.Y == value.Y)
+            {
+                return;
+            }
+
+            // The transform tells this box, which lays out only its own branch again.
+            Transform.LocalScale = new Vector3(value, current.Z);
+        }
+    }
+
+    /// <summary>The pivot in screen pixels, the point scaling and turning keep in place.</summary>
+    public Vector2 PivotPoint
+    {
+        get
+        {
+            var rect = ScreenRect;
+            return new Vector2(rect.X + (rect.Width * pivot.X), rect.Y + (rect.Height * pivot.Y));
+        }
+    }
 
     /// <summary>A screen point in canvas units relative to this box's pivot (Y down).</summary>
     public Vector2 ScreenToLocal(Vector2 point)

@@ -200,6 +200,18 @@ public sealed class UiStackLayoutTests
     }
 
     [Fact]
+    public void FittedButtonMeasuresItsLabelInItsFace()
+    {
+        var ui = new UiFixture();
+        ui.Scene.Services.Set<ITextMeasurer>(new BoldIsTwiceAsWide());
+        var (button, text) = FittedButton(ui, "Play");
+        Assert.Equal((4 * 10) + 32, button.Size.X);
+
+        text.Face = FontFace.Bold;
+        Assert.Equal((4 * 20) + 32, button.Size.X);
+    }
+
+    [Fact]
     public void ColumnFitsItsHeightToItsRowsWhichStretchToItsWidth()
     {
         var ui = new UiFixture();
@@ -289,5 +301,15 @@ public sealed class UiStackLayoutTests
         var close = MathF.Abs(expected.X - actual.X) < 0.01f && MathF.Abs(expected.Y - actual.Y) < 0.01f
             && MathF.Abs(expected.Width - actual.Width) < 0.01f && MathF.Abs(expected.Height - actual.Height) < 0.01f;
         Assert.True(close, $"{because}: expected {expected}, got {actual}");
+    }
+
+    private sealed class BoldIsTwiceAsWide : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize) => text.Length * pixelSize * 0.5f;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontFace face) =>
+            MeasureWidth(text, pixelSize) * (face == FontFace.Bold ? 2f : 1f);
+
+        public float LineHeight(float pixelSize) => pixelSize;
     }
 }

@@ -26,7 +26,9 @@ internal static class Program
             return ExitCodes.Success;
         }
 
-        if (!DataFolder.TryPrepare(options.DataDir, out var dataFolder, out var folderError))
+        var usesFolder = options.UsesDataFolder(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable));
+        var dataFolder = "";
+        if (usesFolder && !DataFolder.TryPrepare(options.DataDir, out dataFolder, out var folderError))
         {
             Console.Error.WriteLine($"Kestrun: {folderError}.");
             return ExitCodes.Failure;
@@ -34,15 +36,18 @@ internal static class Program
 
         // One writer per data folder: a second game would overwrite the first's records and move its
         // live log aside. It stops before touching either.
-        if (!DataFolderLock.TryAcquire(dataFolder, out var folderLock, out var inUse, out var lockError) && inUse)
+        DataFolderLock? folderLock = null;
+        var lockError = "";
+        if (usesFolder && !DataFolderLock.TryAcquire(dataFolder, out folderLock, out var inUse, out lockError) && inUse)
         {
             Console.Error.WriteLine($"Kestrun: {lockError}. Close that one first, or give this one another folder with --data-dir DIR.");
             return ExitCodes.Failure;
         }
 
         using var heldLock = folderLock;
-        using var log = FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info);
-        if (folderLock is null)
+        using var fileLog = usesFolder ? FileLog.InFolder(dataFolder, minimumLevel: LogLevel.Info) : null;
+        ILog log = fileLog is null ? new ConsoleLog(minimumLevel: LogLevel.Info) : fileLog;
+        if (usesFolder && folderLock is null)
         {
             log.Warn("host", $"Running without the data folder's lock ({lockError}); another game started on the same folder would not be stopped.");
         }
@@ -55,7 +60,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene != DesktopOptions.DemoScene)
+        if (options.Scene == DesktopOptions.MatchScene)
         {
             try
             {
@@ -69,7 +74,13 @@ internal static class Program
             }
         }
 
-        using var store = FileKeyValueStore.InFolder(dataFolder, log);
+        using var fileStore = usesFolder ? FileKeyValueStore.InFolder(dataFolder, log) : null;
+        IKeyValueStore store = fileStore is null ? new InMemoryKeyValueStore() : fileStore;
+        if (!usesFolder)
+        {
+            log.Info("host", "Scripted run: settings and records start fresh and stay in memory; --data-dir keeps them in a folder.");
+        }
+
         MatchDirector? match = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
@@ -79,9 +90,18 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.UiDemoScene)
+            {
+                UiDemoScene.Build(scene);
+                return;
+            }
+
             match = SingleMatchScene.Build(scene, tuning!);
             // The benchmark measures the heaviest view: the whole grid on screen.
-            match.HoldWholeGridView = options.BenchFrames is not null;
+            if (options.BenchFrames is not null)
+            {
+                match.HoldWholeGridView();
+            }
         })
         {
             // Scripted runs at different sizes can be compared by the world they played.

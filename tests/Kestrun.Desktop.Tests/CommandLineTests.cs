@@ -103,6 +103,34 @@ public sealed partial class CommandLineTests
         Assert.False(File.Exists(screenshot + ".tmp"));
     }
 
+    [Theory]
+    [InlineData("--frames|2", null, null)]
+    [InlineData("--bench-frames|2", null, null)]
+    [InlineData("--frames|2|--screenshot|{temp}/shot.png", null, null)]
+    [InlineData("--frames|2|--data-dir|{temp}/flag", null, "flag")]
+    [InlineData("--bench-frames|2", "{temp}/env", "env")]
+    public void Scripted_runs_keep_records_only_in_a_folder_named_for_them(string joined, string? environmentFolder, string? expectedFolder)
+    {
+        using var folder = new TempFolder();
+        var args = joined.Replace("{temp}", folder.Path, StringComparison.Ordinal).Split('|');
+        // The per-user folder is redirected into the temporary one, so a stray write shows up there.
+        var run = DesktopProcess.Run(args, new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = folder.File("home-data"),
+            ["KESTRUN_DATA_DIR"] = environmentFolder?.Replace("{temp}", folder.Path, StringComparison.Ordinal),
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.False(Directory.Exists(folder.File("home-data")), "a scripted run wrote into the player's data folder");
+        if (expectedFolder is null)
+        {
+            Assert.Contains("stay in memory", run.Stderr, StringComparison.Ordinal);
+            return;
+        }
+
+        Assert.True(File.Exists(Path.Combine(folder.Path, expectedFolder, "settings.json")), run.ToString());
+        Assert.True(File.Exists(Path.Combine(folder.Path, expectedFolder, "kestrun.log")), run.ToString());
+    }
+
     [Fact]
     public void Bench_frames_prints_frame_time_percentiles()
     {

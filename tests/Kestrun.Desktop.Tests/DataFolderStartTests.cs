@@ -38,7 +38,9 @@ public sealed class DataFolderStartTests
             return; // Windows keys the folder to APPDATA and the profile, not HOME.
         }
 
-        var run = DesktopProcess.Run(["--frames", "3"], new Dictionary<string, string?>
+        // A played run: scripted ones (--frames) keep no data and so need no folder. The check comes
+        // before the window, so this returns at once unless the check is missing.
+        var run = DesktopProcess.Run([], new Dictionary<string, string?>
         {
             ["HOME"] = home,
             ["XDG_DATA_HOME"] = null,

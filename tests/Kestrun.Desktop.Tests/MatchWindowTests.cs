@@ -8,6 +8,7 @@ namespace Kestrun.Desktop.Tests;
 /// The window opens straight into a match: after a few seconds of a seeded match the screenshot shows
 /// the grid (empty and captured cells in their colours), the border and the player's head in the middle.
 /// </summary>
+[Collection(HeadlessMatches.Name)]
 public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
 {
     private readonly MatchScreenshot shot;

@@ -27,7 +27,7 @@ public class PresentationBenchmarks
         input.SetScreen(1280, 720);
         match.Scene.Services.Set(input);
         match.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(AssetsLocator.Find() ?? "assets", match.Log));
-        SingleMatchScene.Build(match.Scene).HoldWholeGridView = true;
+        SingleMatchScene.Build(match.Scene).HoldWholeGridView();
         match.RunFrames(1800);
 
         ripple = new HeadlessHost(seed: 3);

@@ -46,7 +46,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output; without one, a silent device that says so once in the log.</summary>
     public static IAudioDevice Open(ILog log)
     {
-        Raylib.InitAudioDevice();
+        using (AlsaErrorQuiet.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (Raylib.IsAudioDeviceReady())
         {
             log.Info("audio", "Playing through the default audio device.");

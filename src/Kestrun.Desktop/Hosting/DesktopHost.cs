@@ -94,8 +94,8 @@ internal sealed class DesktopHost
         var audio = RaylibAudioDevice.Open(log);
         try
         {
-            using var font = FontAtlas.Load(resources, log);
-            using var drawer = new SceneDrawer(font, log, options.LayerCache);
+            using var fonts = FontLibrary.Load(resources, log);
+            using var drawer = new SceneDrawer(fonts, log, options.LayerCache);
             return RunScene(drawer, audio);
         }
         finally
@@ -132,6 +132,7 @@ internal sealed class DesktopHost
         scene.Services.Set(audio);
         scene.Services.Set(new AppLifetime());
         scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
+        scene.Services.Set<IClipboard>(new RaylibClipboard());
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         return scene;

@@ -12,13 +12,15 @@ internal sealed record DesktopOptions
     public const string Usage =
         """
         Usage: Kestrun [options]
-          --frames N         quit after N frames and print the grid digest; the scene steps by exactly 1/60 s per frame
+          --frames N         quit after N frames and print the grid digest; the scene then steps by exactly 1/60 s per frame,
+                             and records stay in memory unless --data-dir or KESTRUN_DATA_DIR names a folder
           --screenshot FILE  write the last frame as PNG before quitting
           --seed S           seed of the world's random generator (default: a fresh one per run)
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
-          --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit
-          --scene NAME       match (default: single-player matches) or demo (the engine's test scene)
+          --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
+          --scene NAME       match (default: single-player matches), demo (the engine's test scene)
+                             or ui-demo (a panel sliding and fading in)
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
         """;
@@ -41,7 +43,7 @@ internal sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game) or "demo" (what the engine's window tests draw).</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo" or "ui-demo" (what the window tests draw).</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -54,11 +56,21 @@ internal sealed record DesktopOptions
 
     public const string DemoScene = "demo";
 
+    public const string UiDemoScene = "ui-demo";
+
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
 
     /// <summary>The frame count after which the host quits, if any.</summary>
     public int? FrameLimit => BenchFrames ?? Frames;
+
+    /// <summary>
+    /// Whether the run reads and writes the data folder. A run that quits by itself (screenshots,
+    /// benchmarks) leaves the player's records alone unless a folder is named for it.
+    /// </summary>
+    /// <param name="environmentFolder">The value of <c>KESTRUN_DATA_DIR</c>, if set.</param>
+    public bool UsesDataFolder(string? environmentFolder) =>
+        FrameLimit is null || !string.IsNullOrWhiteSpace(DataDir) || !string.IsNullOrWhiteSpace(environmentFolder);
 
     /// <summary>Parses the arguments; on failure returns null and a message for standard error.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -134,9 +146,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}' or '{DemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}' or '{UiDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -56,6 +56,9 @@ internal sealed class RaylibInput
 
         focused = nowFocused;
         state.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MonitorDpi());
+
+        // A desktop window has no notches or system bars over it.
+        state.SetSafeArea(default);
         CaptureKeys(state, swallowFullscreenKeys);
         CaptureText(state);
         CaptureMouse(state);

@@ -1,53 +1,43 @@
-using Kestrun.Engine.Diagnostics;
-using Kestrun.Engine.Resources;
-using Kestrun.Engine.Text;
+using Kestrun.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Rendering;
 
-/// <summary>
-/// The game's font on the GPU: DejaVu Sans rasterised large with every shipped script's glyphs, and
-/// mipmapped with trilinear filtering so it stays clean both small in the UI and zoomed in the world.
-/// </summary>
+/// <summary>One face of the game's font on the GPU, rasterised at one pixel height with every shipped script's glyphs.</summary>
 internal sealed class FontAtlas : IDisposable
 {
-    /// <summary>Pixel height the glyphs are rasterised at; drawing smaller samples the mipmaps.</summary>
-    public const int RasterSize = 64;
-
-    public const string ResourceName = "fonts/DejaVuSans.ttf";
-
     private readonly bool owned;
+    private readonly Dictionary<int, int> glyphIndex;
+    private readonly int fallbackIndex;
 
-    private FontAtlas(Font font, bool owned)
+    public unsafe FontAtlas(Font font, FontFace face, int rasterSize, int key, bool owned)
     {
         Font = font;
+        Face = face;
+        RasterSize = rasterSize;
+        Key = key;
         this.owned = owned;
+        glyphIndex = new Dictionary<int, int>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        }
+
+        fallbackIndex = glyphIndex.GetValueOrDefault('?');
     }
 
     public Font Font { get; }
 
-    /// <summary>Loads the shipped font; without it falls back to raylib's built-in Latin-1 font and logs why.</summary>
-    /// <remarks>Needs the window (the atlas is a texture).</remarks>
-    public static FontAtlas Load(IResourceLibrary resources, ILog log)
-    {
-        if (!resources.TryLoadBytes(ResourceName, out var bytes) || bytes.Length == 0)
-        {
-            log.Error("text", $"The font \"{ResourceName}\" is missing; texts fall back to a Latin-1 font.");
-            return new FontAtlas(Raylib.GetFontDefault(), owned: false);
-        }
+    public FontFace Face { get; }
 
-        var codepoints = GlyphRanges.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", bytes, RasterSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            log.Error("text", $"The font \"{ResourceName}\" could not be read; texts fall back to a Latin-1 font.");
-            return new FontAtlas(Raylib.GetFontDefault(), owned: false);
-        }
+    /// <summary>The pixel height the glyphs were rasterised at; drawn at exactly this size they are pixel-sharp.</summary>
+    public int RasterSize { get; }
 
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontAtlas(font, owned: true);
-    }
+    /// <summary>Tells atlases apart in caches of laid-out text.</summary>
+    public int Key { get; }
+
+    /// <summary>The glyph of a codepoint, or of '?' when the font lacks it.</summary>
+    public int GlyphIndex(int codepoint) => glyphIndex.TryGetValue(codepoint, out var index) ? index : fallbackIndex;
 
     public void Dispose()
     {

@@ -18,14 +18,14 @@ internal sealed class SceneDrawer : IDisposable
     private readonly bool keepGroundLayer;
     private bool uiFailureLogged;
 
-    /// <param name="font">The atlas every text is drawn with.</param>
+    /// <param name="fonts">The faces every text is drawn with.</param>
     /// <param name="log">Where drawing failures are reported.</param>
     /// <param name="keepGroundLayer">Whether window frames keep the still ground layer between frames (<see cref="MeshLayerCache"/>).</param>
-    public SceneDrawer(FontAtlas font, ILog log, bool keepGroundLayer = true)
+    public SceneDrawer(FontLibrary fonts, ILog log, bool keepGroundLayer = true)
     {
         this.log = log;
         this.keepGroundLayer = keepGroundLayer;
-        Text = new TextRenderer(font.Font);
+        Text = new TextRenderer(fonts);
         world = new WorldRenderer(textures, Text, log);
         ui = new RaylibUiPainter(textures, Text);
     }
@@ -34,13 +34,13 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>The whole frame into the window, whose size is the viewport's.</summary>
     /// <remarks>May keep the world's ground layer between frames (see the constructor), so only the window's own frames may come here.</remarks>
-    public void DrawWindow(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: keepGroundLayer);
+    public void DrawWindow(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: keepGroundLayer, window: true);
 
     /// <summary>The whole frame into the current framebuffer, whose size is the viewport's.</summary>
-    public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: false);
+    public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: false, window: false);
 
     /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
-    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, keepGround: false);
+    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, keepGround: false, window: false);
 
     public void EndFrame()
     {
@@ -54,10 +54,10 @@ internal sealed class SceneDrawer : IDisposable
         textures.Dispose();
     }
 
-    private void Draw(Scene scene, RectF viewport, bool keepGround)
+    private void Draw(Scene scene, RectF viewport, bool keepGround, bool window)
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
-        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, keepGround);
+        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, keepGround, window);
         try
         {
             UiCanvas.PaintAll(scene, ui);
@@ -76,12 +76,12 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool keepGround)
+    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool keepGround, bool window)
     {
         var background = camera?.BackgroundColor ?? Color32.Black;
         if (renderWorld is not null && camera is not null)
         {
-            world.Draw(renderWorld, camera, viewport, background, cacheGround: keepGround);
+            world.Draw(renderWorld, camera, viewport, background, cacheGround: keepGround, window);
         }
         else
         {

@@ -1,51 +1,81 @@
 using System.Numerics;
 using System.Text;
+using Kestrun.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Rendering;
 
 /// <summary>
-/// Measures and draws single lines with the font atlas. Text goes to raylib as UTF-8 through one
-/// reused buffer, so drawing allocates nothing per frame.
+/// Measures and draws text with the font library: single lines through raylib as UTF-8 through one
+/// reused buffer (the UI), and laid-out glyph runs (world labels). Neither allocates per frame.
 /// </summary>
 internal sealed unsafe class TextRenderer
 {
-    /// <summary>Extra pixels between glyphs at the raster size; the font's advances already space them.</summary>
-    private const float Spacing = 0f;
-
     /// <summary>Distance between the tops of two lines, in character heights.</summary>
     public const float LineSpacing = 1.15f;
 
-    private readonly Font font;
     private byte[] utf8 = new byte[256];
 
-    public TextRenderer(Font font) => this.font = font;
+    public TextRenderer(FontLibrary fonts) => Fonts = fonts;
+
+    public FontLibrary Fonts { get; }
 
     /// <summary>Width in pixels of one line drawn at the given pixel height.</summary>
-    public float MeasureWidth(ReadOnlySpan<char> line, float size)
+    public float MeasureWidth(ReadOnlySpan<char> line, float size, FontFace face = FontFace.Regular)
     {
         if (line.IsEmpty || size <= 0f)
         {
             return 0f;
         }
 
+        var font = Fonts.For(face, size).Font;
         fixed (byte* text = Encode(line))
         {
-            return Raylib.MeasureTextEx(font, (sbyte*)text, size, Spacing * size / font.BaseSize).X;
+            return Raylib.MeasureTextEx(font, (sbyte*)text, size, 0f).X;
         }
     }
 
     /// <summary>Draws one line; <paramref name="origin"/> is the pivot, relative to the line's top-left, that rotation turns about.</summary>
-    public void Draw(ReadOnlySpan<char> line, Vector2 position, Vector2 origin, float rotationDegrees, float size, Color color)
+    public void Draw(ReadOnlySpan<char> line, Vector2 position, Vector2 origin, float rotationDegrees, float size, Color color, FontFace face = FontFace.Regular)
     {
         if (line.IsEmpty || size <= 0f || color.A == 0)
         {
             return;
         }
 
+        var font = Fonts.For(face, size).Font;
         fixed (byte* text = Encode(line))
         {
-            Raylib.DrawTextPro(font, (sbyte*)text, position, origin, rotationDegrees, size, Spacing * size / font.BaseSize, color);
+            Raylib.DrawTextPro(font, (sbyte*)text, position, origin, rotationDegrees, size, 0f, color);
+        }
+    }
+
+    /// <summary>
+    /// Draws glyphs [<paramref name="first"/>, <paramref name="end"/>) of a run, its atlas drawn
+    /// <paramref name="scale"/> times its size, with the line's left end at <paramref name="origin"/>
+    /// and its top at <paramref name="top"/> (pixels, or local units under a pushed matrix).
+    /// </summary>
+    public static void DrawGlyphs(GlyphRun run, int first, int end, float origin, float top, float scale, Color color)
+    {
+        var font = run.Atlas.Font;
+        var padding = font.GlyphPadding;
+        for (var i = first; i < end; i++)
+        {
+            var index = run.Glyphs[i];
+            if (index == GlyphRun.Blank)
+            {
+                continue;
+            }
+
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
+            var dest = new Rectangle(
+                origin + ((run.PenX[i] + glyph.OffsetX - padding) * scale),
+                top + ((glyph.OffsetY - padding) * scale),
+                source.Width * scale,
+                source.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, color);
         }
     }
 

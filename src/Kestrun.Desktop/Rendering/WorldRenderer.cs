@@ -23,7 +23,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuMeshCache meshes;
     private readonly TextureCache textures;
-    private readonly TextRenderer text;
+    private readonly LabelDrawer labels;
+    private readonly List<TextLabel> onTop = [];
+    private readonly Action<Renderer, Exception> reportFailure;
     private readonly Texture2D whiteTexture;
     private readonly ILog log;
     private readonly HashSet<Renderer> failed = new(ReferenceEqualityComparer.Instance);
@@ -35,7 +37,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(TextureCache textures, TextRenderer text, ILog log)
     {
         this.textures = textures;
-        this.text = text;
+        labels = new LabelDrawer(text);
+        reportFailure = ReportFailure;
         this.log = log;
         meshes = new GpuMeshCache(log);
         ground = new MeshLayerCache(log, DrawLayerMesh);
@@ -47,9 +50,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
     /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
     /// meshes at the bottom of the draw order between frames (<see cref="MeshLayerCache"/>); only the
-    /// window's own frames may use it.
+    /// window's own frames may use it. <paramref name="window"/> marks those frames, in which labels
+    /// drawn on top are copied from the textures they were rendered into (<see cref="LabelTextures"/>).
     /// </summary>
-    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround)
+    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround, bool window)
     {
         // Meshes may be wound either way, and the y flip reverses every winding.
         Rlgl.DisableBackfaceCulling();
@@ -63,6 +67,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         verticesSinceFlush = 0;
         var order = world.GetDrawOrder();
+        if (window)
+        {
+            // Switches render targets, so only in window frames and before any drawing.
+            labels.Prepare(order, pixelsPerUnit, reportFailure);
+        }
+
         var cached = cacheGround ? ground.Prepare(order, worldToScreen, viewport, background, textures, meshes) : 0;
         if (cached > 0)
         {
@@ -90,8 +100,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     case SpriteRenderer sprite:
                         DrawSprite(sprite, camera, viewport);
                         break;
+                    case TextLabel { DrawOnTop: true } label:
+                        onTop.Add(label);
+                        break;
                     case TextLabel label:
-                        DrawLabel(label, camera, viewport, pixelsPerUnit);
+                        labels.Draw(label, camera, viewport, pixelsPerUnit);
                         break;
                 }
             }
@@ -101,15 +114,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
 
+        // Names and the like go above every head and sprite, in their own draw order.
+        foreach (var label in onTop)
+        {
+            try
+            {
+                labels.Draw(label, camera, viewport, pixelsPerUnit);
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(label, ex);
+            }
+        }
+
+        labels.EndOnTop();
+        onTop.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void EndFrame() => meshes.EndFrame();
+    public void EndFrame()
+    {
+        meshes.EndFrame();
+        labels.EndFrame();
+    }
 
     public void Dispose()
     {
         ground.Dispose();
+        labels.Dispose();
         meshes.Dispose();
         // UnloadMaterial also unloads its textures; the borrowed ones belong to the texture cache.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
@@ -195,72 +228,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private void DrawLabel(TextLabel label, Camera camera, RectF viewport, float pixelsPerUnit)
-    {
-        var content = label.Text.AsSpan();
-        if (content.IsEmpty)
-        {
-            return;
-        }
-
-        var scale = label.Transform.LossyScale;
-        var size = label.CharacterSize * MathF.Abs(scale.Y) * pixelsPerUnit;
-        if (size < 1f)
-        {
-            return;
-        }
-
-        var anchor = camera.WorldToScreen(label.Transform.Position, viewport);
-        // World rotation is counter-clockwise with y up; on screen (y down) raylib turns clockwise.
-        var rotation = -label.Transform.Rotation;
-        var lineCount = content.Count('\n') + 1;
-        var lineHeight = size * TextRenderer.LineSpacing;
-        var top = -((lineHeight * (lineCount - 1)) + size) / 2f;
-        var color = ToColor(label.EffectiveColor);
-        var outline = label.OutlineColor is { } outlineColor
-            ? ToColor(outlineColor.WithAlpha((byte)MathF.Round(outlineColor.A * label.Opacity)))
-            : default;
-        var outlinePixels = label.OutlineColor is null ? 0f : label.OutlineWidth * MathF.Abs(scale.Y) * pixelsPerUnit;
-
-        var remaining = content;
-        for (var line = 0; line < lineCount; line++)
-        {
-            var end = remaining.IndexOf('\n');
-            var current = end < 0 ? remaining : remaining[..end];
-            remaining = end < 0 ? [] : remaining[(end + 1)..];
-            var width = text.MeasureWidth(current, size);
-            var left = label.Alignment switch
-            {
-                TextAlignment.Left => 0f,
-                TextAlignment.Right => -width,
-                _ => -width / 2f,
-            };
-
-            // The origin is the anchor seen from the line's top-left corner, so rotation turns about the anchor.
-            var origin = new Vector2(-left, -(top + (line * lineHeight)));
-            if (outlinePixels >= 0.5f)
-            {
-                DrawOutline(current, anchor, origin, rotation, size, outline, outlinePixels);
-            }
-
-            text.Draw(current, anchor, origin, rotation, size, color);
-        }
-    }
-
-    private void DrawOutline(ReadOnlySpan<char> line, Vector2 anchor, Vector2 origin, float rotation, float size, Color color, float width)
-    {
-        var diagonal = width * 0.7071f;
-        Span<Vector2> offsets =
-        [
-            new(-width, 0), new(width, 0), new(0, -width), new(0, width),
-            new(-diagonal, -diagonal), new(diagonal, -diagonal), new(-diagonal, diagonal), new(diagonal, diagonal),
-        ];
-        foreach (var offset in offsets)
-        {
-            text.Draw(line, anchor, origin - offset, rotation, size, color);
-        }
     }
 
     private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);

@@ -1,4 +1,5 @@
 using Kestrun.Desktop.Rendering;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 
 namespace Kestrun.Desktop.Ui;
@@ -11,6 +12,8 @@ internal sealed class RaylibTextMeasurer : ITextMeasurer
     public RaylibTextMeasurer(TextRenderer text) => this.text = text;
 
     public float MeasureWidth(ReadOnlySpan<char> line, float pixelSize) => text.MeasureWidth(line, pixelSize);
+
+    public float MeasureWidth(ReadOnlySpan<char> line, float pixelSize, FontFace face) => text.MeasureWidth(line, pixelSize, face);
 
     public float LineHeight(float pixelSize) => pixelSize * TextRenderer.LineSpacing;
 }

@@ -2,15 +2,20 @@ using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
 
 namespace Kestrun.Engine.Animation;
 
 /// <summary>
 /// Shows the pose of one named part of the nearest <see cref="Animator"/> on this object or above it:
-/// after every update it scales, offsets and rotates this object's transform from its rest values and
-/// sets the opacity and visibility of this object's renderer.
+/// after every update it scales and rotates this object's transform from its rest values, offsets it,
+/// and sets its opacity, visibility and colour.
 /// </summary>
 /// <remarks>
+/// On a UI element the offset moves the <see cref="UiRect.AnchoredPosition"/> (canvas units, y down)
+/// instead of the transform, the alpha drives the element's <see cref="UiCanvasGroup"/> when it has
+/// one, and the colour multiplies its graphic's colour; elsewhere the alpha and visibility go to the
+/// renderer and the colour to a sprite's tint or a label's colour.
 /// Rest values are taken at start (or by <see cref="CaptureRest"/>). A property is written only while
 /// animated, and put back to rest once it stops being animated, so game code may drive the others.
 /// </remarks>
@@ -18,6 +23,9 @@ public sealed class AnimatedPart : Component
 {
     private Animator? animator;
     private Renderer? renderer;
+    private UiRect? uiRect;
+    private UiCanvasGroup? group;
+    private UiGraphic? graphic;
     private int part = -1;
     private int boundVersion = -1;
     private int lastMask;
@@ -27,6 +35,9 @@ public sealed class AnimatedPart : Component
     private float restRotation;
     private float restOpacity;
     private bool restVisible;
+    private Vector2 restAnchored;
+    private float restGroupAlpha;
+    private Color32 restColor;
 
     /// <summary>The part name in the controller's tracks; the object's name when null.</summary>
     public string? Target { get; set; }
@@ -40,6 +51,12 @@ public sealed class AnimatedPart : Component
         restRotation = Transform.LocalRotation;
         restOpacity = renderer?.Opacity ?? 1f;
         restVisible = renderer?.Visible ?? true;
+        uiRect = GetComponent<UiRect>();
+        group = GetComponent<UiCanvasGroup>();
+        graphic = GetComponent<UiGraphic>();
+        restAnchored = uiRect?.AnchoredPosition ?? Vector2.Zero;
+        restGroupAlpha = group?.Alpha ?? 1f;
+        restColor = ReadColor();
     }
 
     protected internal override void Start() => CaptureRest();
@@ -62,12 +79,27 @@ public sealed class AnimatedPart : Component
 
         if (Touches(touched, AnimatedProperty.Scale))
         {
-            Transform.LocalScale = new Vector3(restScale.X * pose.Scale.X, restScale.Y * pose.Scale.Y, restScale.Z);
+            var scale = new Vector2(restScale.X * pose.Scale.X, restScale.Y * pose.Scale.Y);
+            if (uiRect is not null)
+            {
+                uiRect.LocalScale = scale;
+            }
+            else
+            {
+                Transform.LocalScale = new Vector3(scale, restScale.Z);
+            }
         }
 
         if (Touches(touched, AnimatedProperty.Offset))
         {
-            Transform.LocalPosition = restPosition + new Vector3(pose.Offset, 0f);
+            if (uiRect is not null)
+            {
+                uiRect.AnchoredPosition = restAnchored + pose.Offset;
+            }
+            else
+            {
+                Transform.LocalPosition = restPosition + new Vector3(pose.Offset, 0f);
+            }
         }
 
         if (Touches(touched, AnimatedProperty.Rotation))
@@ -75,9 +107,26 @@ public sealed class AnimatedPart : Component
             Transform.LocalRotation = restRotation + pose.Rotation;
         }
 
-        if (renderer is not null && Touches(touched, AnimatedProperty.Alpha))
+        if (group is not null && Touches(touched, AnimatedProperty.Alpha))
+        {
+            group.Alpha = restGroupAlpha * pose.Alpha;
+        }
+        else if (renderer is not null && Touches(touched, AnimatedProperty.Alpha))
         {
             renderer.Opacity = restOpacity * pose.Alpha;
+        }
+
+        // A graphic without a group takes the alpha into its colour, together with the colour factor.
+        var alphaInColor = group is null && renderer is null && graphic is not null && Touches(touched, AnimatedProperty.Alpha);
+        if (alphaInColor || Touches(touched, AnimatedProperty.Color))
+        {
+            var factor = pose.Color;
+            if (alphaInColor)
+            {
+                factor.W *= pose.Alpha;
+            }
+
+            WriteColor(Scale(restColor, factor));
         }
 
         if (renderer is not null && Touches(touched, AnimatedProperty.Visible))
@@ -87,6 +136,38 @@ public sealed class AnimatedPart : Component
     }
 
     private static bool Touches(int mask, AnimatedProperty property) => (mask & (1 << (int)property)) != 0;
+
+    private static Color32 Scale(Color32 color, Vector4 factor) => new(
+        (byte)MathF.Round(color.R * factor.X),
+        (byte)MathF.Round(color.G * factor.Y),
+        (byte)MathF.Round(color.B * factor.Z),
+        (byte)MathF.Round(color.A * factor.W));
+
+    private Color32 ReadColor() => graphic?.Color ?? renderer switch
+    {
+        SpriteRenderer sprite => sprite.Tint,
+        TextLabel label => label.Color,
+        _ => Color32.White,
+    };
+
+    private void WriteColor(Color32 color)
+    {
+        if (graphic is not null)
+        {
+            graphic.Color = color;
+            return;
+        }
+
+        switch (renderer)
+        {
+            case SpriteRenderer sprite:
+                sprite.Tint = color;
+                break;
+            case TextLabel label:
+                label.Color = color;
+                break;
+        }
+    }
 
     private bool Bind()
     {

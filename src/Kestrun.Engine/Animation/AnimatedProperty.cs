@@ -17,4 +17,7 @@ public enum AnimatedProperty
 
     /// <summary>Shown or hidden; steps at each key (value ≥ 0.5 shows) instead of blending.</summary>
     Visible,
+
+    /// <summary>Colour factor: a key's <c>color</c> ("#RRGGBB" or "#RRGGBBAA") multiplies the part's resting colour.</summary>
+    Color,
 }

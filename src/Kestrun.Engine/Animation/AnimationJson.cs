@@ -7,7 +7,7 @@ namespace Kestrun.Engine.Animation;
 /// <summary>
 /// Controllers and clips as JSON text, so they can ship as assets. Members are camel-case
 /// ("layers", "defaultState", "states", "clip", "speedParameter", "next", "clips", "duration", "loop",
-/// "tracks", "target", "property", "keys", "time", "value", "valueY"); properties are written by name.
+/// "tracks", "target", "property", "keys", "time", "value", "valueY", "color"); properties are written by name.
 /// </summary>
 public static class AnimationJson
 {

@@ -168,7 +168,14 @@ public sealed class Animator : Component
             var tracks = clip.Source.Tracks;
             for (var t = 0; t < tracks.Count; t++)
             {
-                Pose.At(clip.TrackTargets[t]).Set(tracks[t].Property, tracks[t].Evaluate(time));
+                if (clip.TrackColors[t] is { } colors)
+                {
+                    Pose.At(clip.TrackTargets[t]).SetColor(AnimationTrack.EvaluateColor(tracks[t].Keys, colors, time));
+                }
+                else
+                {
+                    Pose.At(clip.TrackTargets[t]).Set(tracks[t].Property, tracks[t].Evaluate(time));
+                }
             }
         }
     }

@@ -58,6 +58,11 @@ public sealed record AnimatorController(string Name, IReadOnlyList<AnimatorLayer
                 continue;
             }
 
+            if (track.Property == AnimatedProperty.Color && track.ParseColors() is null)
+            {
+                problems.Add($"Clip '{clip.Name}', track {track.Target}.Color: every key needs a colour of the form #RRGGBB or #RRGGBBAA.");
+            }
+
             for (var k = 0; k < track.Keys.Count; k++)
             {
                 var key = track.Keys[k];

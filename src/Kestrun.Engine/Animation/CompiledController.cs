@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Kestrun.Engine.Animation;
@@ -17,7 +18,10 @@ internal sealed class CompiledController
         var clips = new Dictionary<string, CompiledClip>(StringComparer.Ordinal);
         foreach (var clip in source.Clips ?? [])
         {
-            clips[clip.Name] = new CompiledClip(clip, clip.Tracks.Select(t => IndexOf(t.Target, targets, targetIndex)).ToArray());
+            clips[clip.Name] = new CompiledClip(
+                clip,
+                clip.Tracks.Select(t => IndexOf(t.Target, targets, targetIndex)).ToArray(),
+                clip.Tracks.Select(t => t.Property == AnimatedProperty.Color ? t.ParseColors() : null).ToArray());
         }
 
         Layers = source.Layers.Select(layer => new CompiledLayer(layer, clips)).ToArray();
@@ -82,4 +86,7 @@ internal sealed record CompiledState(AnimatorState Source, CompiledClip? Clip, i
     public bool Loops => Clip is { Source: { Loop: true, Duration: > 0f } };
 }
 
-internal sealed record CompiledClip(AnimationClip Source, int[] TrackTargets);
+/// <param name="Source">The clip as written.</param>
+/// <param name="TrackTargets">Per track, the index of its part in the pose.</param>
+/// <param name="TrackColors">Per track, the parsed key colours of a colour track; null for the others.</param>
+internal sealed record CompiledClip(AnimationClip Source, int[] TrackTargets, Vector4[]?[] TrackColors);

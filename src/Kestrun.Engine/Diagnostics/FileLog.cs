@@ -136,11 +136,8 @@ public sealed class FileLog : ILog, IDisposable
 
     private static string Kept(string path, int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
 
-    private string Format(LogLevel level, string category, string message)
-    {
-        var stamp = clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        return $"{stamp} [{level}] {category}: {message}";
-    }
+    private string Format(LogLevel level, string category, string message) =>
+        LogLine.Format(clock.GetUtcNow(), level, category, message);
 
     private void WriteFile(string line)
     {

@@ -13,7 +13,7 @@ namespace Kestrun.Engine.Hosting;
 /// </summary>
 /// <remarks>
 /// The scene starts with headless services: an <see cref="InputState"/> nobody presses, an
-/// in-memory store, a silent audio device and a monospace text measurer. Replace any of them
+/// in-memory store, a silent audio device, a monospace text measurer and an in-memory clipboard. Replace any of them
 /// through <c>Scene.Services.Set</c> before building the scene.
 /// </remarks>
 public sealed class HeadlessHost
@@ -27,6 +27,7 @@ public sealed class HeadlessHost
         Scene.Services.Set<IKeyValueStore>(new InMemoryKeyValueStore());
         Scene.Services.Set<IAudioDevice>(new NullAudioDevice(Log));
         Scene.Services.Set<ITextMeasurer>(new MonospaceTextMeasurer());
+        Scene.Services.Set<IClipboard>(new MemoryClipboard());
     }
 
     public Scene Scene { get; }

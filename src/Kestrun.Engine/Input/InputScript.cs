@@ -54,6 +54,25 @@ public sealed class InputScript
     /// <summary>Presses the key in one frame and releases it in the next.</summary>
     public InputScript TapKey(Key key) => PressKey(key).ReleaseKey(key);
 
+    /// <summary>Presses the key with a modifier held (Ctrl+C, Shift+Tab) in one frame and releases both in the next.</summary>
+    public InputScript Chord(Key modifier, Key key) =>
+        Frame(i =>
+        {
+            i.PressKey(modifier);
+            i.PressKey(key);
+        }).Frame(i =>
+        {
+            i.ReleaseKey(key);
+            i.ReleaseKey(modifier);
+        });
+
+    public InputScript PressGamepadButton(GamepadButton button) => Frame(i => i.PressGamepadButton(button));
+
+    public InputScript ReleaseGamepadButton(GamepadButton button) => Frame(i => i.ReleaseGamepadButton(button));
+
+    /// <summary>Presses the gamepad button in one frame and releases it in the next.</summary>
+    public InputScript TapGamepadButton(GamepadButton button) => PressGamepadButton(button).ReleaseGamepadButton(button);
+
     /// <summary>Types the text in one frame.</summary>
     public InputScript Type(string text) => Frame(i => i.TypeText(text));
 

@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; private set; } = 1080;
 
+    /// <summary>The screen's unsafe margins in pixels; zero on a plain desktop window.</summary>
+    public ScreenInsets SafeArea { get; private set; }
+
     /// <summary>Dots per inch of the screen; 0 when the platform does not know.</summary>
     public float Dpi { get; private set; }
 
@@ -95,6 +98,31 @@ public sealed class InputState
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
         Dpi = float.IsFinite(dpi) && dpi > 0f ? dpi : 0f;
+    }
+
+    /// <summary>
+    /// Sets the unsafe margins. Values that are not finite or below zero count as zero, and opposite
+    /// margins that together pass the screen are cut so at least a pixel stays safe.
+    /// </summary>
+    public void SetSafeArea(ScreenInsets insets)
+    {
+        var (left, right) = Fit(insets.Left, insets.Right, ScreenWidth);
+        var (top, bottom) = Fit(insets.Top, insets.Bottom, ScreenHeight);
+        SafeArea = new ScreenInsets(left, top, right, bottom);
+
+        static (float, float) Fit(float low, float high, int length)
+        {
+            low = float.IsFinite(low) ? Math.Max(0f, low) : 0f;
+            high = float.IsFinite(high) ? Math.Max(0f, high) : 0f;
+            var room = Math.Max(0f, length - 1f);
+            if (low + high <= room)
+            {
+                return (low, high);
+            }
+
+            var cut = room / (low + high);
+            return (low * cut, high * cut);
+        }
     }
 
     public bool IsKeyDown(Key key) => keys.IsHeld((int)key);

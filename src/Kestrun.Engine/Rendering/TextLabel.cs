@@ -25,6 +25,33 @@ public sealed class TextLabel : Renderer
     /// <summary>Outline thickness in world units.</summary>
     public float OutlineWidth { get; set; } = 0.05f;
 
+    public FontFace Face { get; set; }
+
+    /// <summary>
+    /// Drawn after the whole world, above every other renderer, upright and at whole pixels, in a
+    /// font size kept between <see cref="MinPixelSize"/> and <see cref="MaxPixelSize"/>: names that
+    /// must stay readable at any zoom and window size.
+    /// </summary>
+    public bool DrawOnTop { get; set; }
+
+    /// <summary>Smallest line height on screen, in pixels, of a label drawn on top; 0 for no limit.</summary>
+    public float MinPixelSize { get; set; }
+
+    /// <summary>Largest line height on screen, in pixels, of a label drawn on top; 0 for no limit.</summary>
+    public float MaxPixelSize { get; set; }
+
+    /// <summary>The on-screen line height for a world size in pixels, within the limits that apply.</summary>
+    public float ScreenPixelSize(float worldPixels)
+    {
+        if (!DrawOnTop)
+        {
+            return worldPixels;
+        }
+
+        var size = MaxPixelSize > 0f ? Math.Min(worldPixels, MaxPixelSize) : worldPixels;
+        return MinPixelSize > 0f ? Math.Max(size, MinPixelSize) : size;
+    }
+
     /// <summary>Colour with <see cref="Renderer.Opacity"/> folded into its alpha.</summary>
     public Color32 EffectiveColor => Color.WithAlpha((byte)MathF.Round(Color.A * Opacity));
 }

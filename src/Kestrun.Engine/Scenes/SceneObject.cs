@@ -167,6 +167,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("Objects of different scenes cannot be linked.");
         }
 
+        var oldParent = Parent;
         Scene.Detach(this);
         Parent = parent;
         if (parent is null)
@@ -179,6 +180,24 @@ public sealed class SceneObject
         }
 
         Scene.RefreshSubtree(this);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHierarchyListener listener)
+            {
+                listener.OnParentChanged(oldParent);
+            }
+        }
+    }
+
+    internal void NotifyLocalScaleChanged()
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHierarchyListener listener)
+            {
+                listener.OnLocalScaleChanged();
+            }
+        }
     }
 
     internal void RemoveChild(SceneObject child) => children.Remove(child);

@@ -14,7 +14,20 @@ public sealed class Transform
 
     public Vector3 LocalPosition { get; set; }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            if (field == value)
+            {
+                return;
+            }
+
+            field = value;
+            owner.NotifyLocalScaleChanged();
+        }
+    } = Vector3.One;
 
     /// <summary>Rotation about z, in degrees, counter-clockwise.</summary>
     public float LocalRotation { get; set; }

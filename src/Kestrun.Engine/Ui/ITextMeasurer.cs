@@ -1,3 +1,5 @@
+using Kestrun.Engine.Rendering;
+
 namespace Kestrun.Engine.Ui;
 
 /// <summary>
@@ -11,4 +13,7 @@ public interface ITextMeasurer
 
     /// <summary>Distance between the tops of two lines at the given pixel size.</summary>
     float LineHeight(float pixelSize);
+
+    /// <summary>Width in pixels of one line in the given face; measurers with one face ignore it.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float pixelSize, FontFace face) => MeasureWidth(text, pixelSize);
 }

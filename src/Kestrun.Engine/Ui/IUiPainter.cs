@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrun.Engine.Rendering;
 
 namespace Kestrun.Engine.Ui;
@@ -23,4 +24,24 @@ public interface IUiPainter
     void PushClip(RectF clip);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws one line of text with a face, outline or shadow; the style is already in pixels with the
+    /// groups' alpha in its colours. Painters without styles draw it plain.
+    /// </summary>
+    void DrawText(string text, RectF box, float pixelSize, Color32 color, TextAlign align, in TextStyle style) =>
+        DrawText(text, box, pixelSize, color, align);
+
+    /// <summary>
+    /// Turns what is drawn until the matching <see cref="PopRotation"/> by <paramref name="degrees"/>
+    /// counter-clockwise about <paramref name="pivot"/> (screen pixels); rotations nest. Clips stay
+    /// upright. Painters that cannot turn draw upright.
+    /// </summary>
+    void PushRotation(Vector2 pivot, float degrees)
+    {
+    }
+
+    void PopRotation()
+    {
+    }
 }

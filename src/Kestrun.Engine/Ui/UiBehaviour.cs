@@ -10,10 +10,16 @@ public abstract class UiBehaviour : Component
     public UiRect Rect => rect ??= GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
 
     /// <summary>Makes sure the object has its layout box; overrides call this first.</summary>
-    protected internal override void Awake() => _ = Rect;
+    protected internal override void Awake()
+    {
+        _ = Rect;
 
-    /// <summary>Asks the canvas for a new layout pass before the next read or paint.</summary>
-    protected void MarkLayoutDirty() => Rect.Canvas?.MarkDirty();
+        // A new graphic on an object already laid out joins the hit tests.
+        Rect.MarkStructureChanged();
+    }
+
+    /// <summary>Marks the element's box for the next layout pass (which places only what changed).</summary>
+    protected void MarkLayoutDirty() => Rect.MarkLayoutDirty();
 
     /// <summary>Assigns and marks the layout dirty when the value changed.</summary>
     protected void SetLayoutValue<T>(ref T field, T value)

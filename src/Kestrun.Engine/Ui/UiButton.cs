@@ -3,8 +3,8 @@ using Kestrun.Engine.Ui.Events;
 
 namespace Kestrun.Engine.Ui;
 
-/// <summary>Calls <see cref="OnClick"/> when pressed and released on it with the left button or a finger.</summary>
-public sealed class UiButton : UiSelectable, IPointerClickHandler
+/// <summary>Calls <see cref="OnClick"/> when pressed and released on it with the left button or a finger, or submitted (Enter, A) while selected.</summary>
+public sealed class UiButton : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
     public UiEvent OnClick { get; } = new();
 
@@ -12,6 +12,16 @@ public sealed class UiButton : UiSelectable, IPointerClickHandler
     {
         if (eventData.Button == MouseButton.Left && IsInteractable())
         {
+            OnClick.Invoke();
+        }
+    }
+
+    public void OnSubmitPressed(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (IsInteractable())
+        {
+            eventData.Used = true;
             OnClick.Invoke();
         }
     }

@@ -1,4 +1,6 @@
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui.Events;
 
 namespace Kestrun.Engine.Ui;
 
@@ -6,7 +8,8 @@ public sealed partial class UiCanvas
 {
     /// <summary>
     /// Lays the tree out and paints its active elements back to front: an object's graphics, then
-    /// its children (inside its clip when it has a mask), then its overlays such as a caret.
+    /// its children (inside its clip when it has a mask), then its overlays such as a caret; last,
+    /// the focus ring round the selection when it is in this canvas and keys put it there.
     /// </summary>
     public void Paint(IUiPainter painter)
     {
@@ -16,8 +19,40 @@ public sealed partial class UiCanvas
             return;
         }
 
-        Layout();
+        EnsureLayout();
         PaintNode(Object, painter);
+        PaintFocus(painter);
+    }
+
+    private void PaintFocus(IUiPainter painter)
+    {
+        if (UiEventSystem.For(Scene) is not { FocusVisible: true, Selected: { } selected } system
+            || !selected.ActiveInHierarchy
+            || selected.GetComponent<UiRect>() is not { } rect
+            || rect.Canvas != this
+            || rect.GroupAlpha <= 0f)
+        {
+            return;
+        }
+
+        var box = rect.ScreenRect;
+        var thickness = MathF.Max(1f, system.FocusThickness * rect.PixelScale.X);
+        var color = system.FocusColor.WithAlpha((byte)MathF.Round(system.FocusColor.A * rect.GroupAlpha));
+        if (rect.ClipRect is { } clip)
+        {
+            painter.PushClip(clip);
+        }
+
+        // A ring just outside the box, so it never covers the control's own edge.
+        var (left, top, right, bottom) = (box.Left - thickness, box.Top - thickness, box.Right + thickness, box.Bottom + thickness);
+        painter.FillRect(new RectF(left, top, right - left, thickness), color);
+        painter.FillRect(new RectF(left, box.Bottom, right - left, thickness), color);
+        painter.FillRect(new RectF(left, box.Top, thickness, box.Height), color);
+        painter.FillRect(new RectF(box.Right, box.Top, thickness, box.Height), color);
+        if (rect.ClipRect is not null)
+        {
+            painter.PopClip();
+        }
     }
 
     private void PaintNode(SceneObject node, IUiPainter painter)
@@ -32,13 +67,20 @@ public sealed partial class UiCanvas
             return;
         }
 
-        var (rect, _, mask, _) = parts;
+        var (rect, _, mask, _, _, _) = parts;
         var components = node.Components;
 
         // A fully transparent group hides its whole branch.
         if (rect is { GroupAlpha: <= 0f })
         {
             return;
+        }
+
+        // A turned element turns its whole branch about its pivot; layout and hit tests stay upright.
+        var rotation = rect is not null && node != Object ? node.Transform.LocalRotation : 0f;
+        if (rotation != 0f)
+        {
+            painter.PushRotation(rect!.PivotPoint, rotation);
         }
 
         for (var i = 0; i < components.Count; i++)
@@ -72,6 +114,11 @@ public sealed partial class UiCanvas
             {
                 overlay.PaintOverlay(painter);
             }
+        }
+
+        if (rotation != 0f)
+        {
+            painter.PopRotation();
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Kestrun.Engine.Ui;
 /// <see cref="FitWidth"/> or <see cref="FitHeight"/> it also sizes its own box to the cells, which
 /// is how a scroll view's content grows with its items. All values are in canvas units.
 /// </summary>
-public sealed class UiGridLayout : UiBehaviour
+public sealed class UiGridLayout : UiLayoutGroup
 {
     private Vector2 cellSize = new(100, 100);
     private Vector2 spacing;
@@ -128,32 +128,18 @@ public sealed class UiGridLayout : UiBehaviour
     }
 
     /// <summary>Fits the own box to the cells; returns whether its size changed.</summary>
-    internal bool FitSize(UiRect rect, RectF own, Vector2 scale, RectF parentRect, Vector2 parentScale)
+    internal bool FitSize(UiRect rect, RectF own, Vector2 scale, RectF parentRect, Vector2 parentScale) =>
+        rect.FitTo(PreferredSize(CountCells(Object), own.Size / NonZero(scale)), fitWidth, fitHeight, parentRect, parentScale);
+
+    /// <summary>The cells' size for the box's latest size; fixed, so stacks above neither grow nor shrink it.</summary>
+    internal override UiLayoutSizes Measure(UiCanvas canvas, SceneObject node)
     {
-        var preferred = PreferredSize(CountCells(Object), own.Size / NonZero(scale));
-        var anchorSpan = (rect.AnchorMax - rect.AnchorMin) * parentRect.Size / NonZero(parentScale);
-        var delta = rect.SizeDelta;
-        if (fitWidth)
-        {
-            delta.X = preferred.X - anchorSpan.X;
-        }
-
-        if (fitHeight)
-        {
-            delta.Y = preferred.Y - anchorSpan.Y;
-        }
-
-        if (delta == rect.SizeDelta)
-        {
-            return false;
-        }
-
-        rect.Drive(rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, delta);
-        return true;
+        var rect = Rect;
+        var available = rect.ScreenRect.Size / NonZero(rect.PixelScale);
+        return UiLayoutSizes.Fixed(PreferredSize(CountCells(node), available));
     }
 
-    /// <summary>Places the children; called by the layout pass before the children are visited.</summary>
-    internal void Arrange(SceneObject node, RectF own, Vector2 scale)
+    internal override void ArrangeChildren(UiCanvas canvas, SceneObject node, RectF own, Vector2 scale)
     {
         var count = CountCells(node);
         if (count == 0)
@@ -182,7 +168,7 @@ public sealed class UiGridLayout : UiBehaviour
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (Cell(children[i]) is not { } cell)
+            if (LaidOutChild(children[i]) is not { } cell)
             {
                 continue;
             }
@@ -200,7 +186,7 @@ public sealed class UiGridLayout : UiBehaviour
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (Cell(children[i]) is not null)
+            if (LaidOutChild(children[i]) is not null)
             {
                 count++;
             }
@@ -209,15 +195,10 @@ public sealed class UiGridLayout : UiBehaviour
         return count;
     }
 
-    private static UiRect? Cell(SceneObject child) =>
-        child.ActiveSelf && !child.IsDestroyed ? child.GetComponent<UiRect>() : null;
-
     private static int Fitting(float length, float cell, float gap) =>
         cell + gap <= 0f ? 1 : Math.Max(1, (int)MathF.Floor((length + gap + 0.001f) / (cell + gap)));
 
     private static int Ceiling(int count, int per) => (count + per - 1) / per;
 
     private static float Span(int cells, float cell, float gap) => cells <= 0 ? 0f : (cells * cell) + ((cells - 1) * gap);
-
-    private static Vector2 NonZero(Vector2 v) => new(v.X == 0f ? 1f : v.X, v.Y == 0f ? 1f : v.Y);
 }

@@ -11,11 +11,13 @@ namespace Kestrun.Engine.Ui;
 /// scale turns into screen pixels.
 /// </summary>
 /// <remarks>
-/// The box in screen pixels is worked out by the canvas's layout pass, once per frame and again after
-/// any layout value changed; reading <see cref="ScreenRect"/> brings the pass up to date first.
-/// The object's <see cref="Transform.LocalScale"/> scales the box (and its children) about the pivot.
+/// The box in screen pixels is worked out by the canvas's layout pass after a layout value of this
+/// box or of the tree changed; reading <see cref="ScreenRect"/> brings the pass up to date first.
+/// Boxes in inactive branches keep the values of their last pass until they are shown again.
+/// The object's <see cref="Transform.LocalScale"/> scales the box (and its children) about the pivot;
+/// its <see cref="Transform.LocalRotation"/> turns their drawing about the pivot (hit tests stay upright).
 /// </remarks>
-public sealed class UiRect : Component
+public sealed partial class UiRect : Component
 {
     private Vector2 anchorMin = Vector2.Zero;
     private Vector2 anchorMax = Vector2.One;
@@ -24,7 +26,6 @@ public sealed class UiRect : Component
     private Vector2 sizeDelta;
     private RectF screenRect;
     private UiCanvas? canvas;
-    private long layoutPass = -1;
 
     /// <summary>Lower (top-left) anchor, as a fraction of the parent's box.</summary>
     public Vector2 AnchorMin
@@ -58,7 +59,11 @@ public sealed class UiRect : Component
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Change(ref sizeDelta, value);
+        set
+        {
+            AuthoredSize = value;
+            Change(ref sizeDelta, value);
+        }
     }
 
     /// <summary>The box in screen pixels, Y down, as of the latest layout pass.</summary>
@@ -129,6 +134,33 @@ public sealed class UiRect : Component
 
     public bool ContainsScreenPoint(Vector2 point) => ScreenRect.Contains(point);
 
+    /// <summary>The object's scale in x and y, which scales the box about its pivot; setting it lays the canvas out again.</summary>
+    public Vector2 LocalScale
+    {
+        get => new(Transform.LocalScale.X, Transform.LocalScale.Y);
+        set
+        {
+            var current = Transform.LocalScale;
+            if (current.X == value.X && current.Y == value.Y)
+            {
+                return;
+            }
+
+            // The transform tells this box, which lays out only its own branch again.
+            Transform.LocalScale = new Vector3(value, current.Z);
+        }
+    }
+
+    /// <summary>The pivot in screen pixels, the point scaling and turning keep in place.</summary>
+    public Vector2 PivotPoint
+    {
+        get
+        {
+            var rect = ScreenRect;
+            return new Vector2(rect.X + (rect.Width * pivot.X), rect.Y + (rect.Height * pivot.Y));
+        }
+    }
+
     /// <summary>A screen point in canvas units relative to this box's pivot (Y down).</summary>
     public Vector2 ScreenToLocal(Vector2 point)
     {
@@ -169,10 +201,9 @@ public sealed class UiRect : Component
         return Compute(parent, parentScale, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, scale2);
     }
 
-    internal void Store(UiCanvas owner, long pass, RectF rect, Vector2 parentScale, RectF? clip, in UiGroupState group)
+    internal void Store(UiCanvas owner, RectF rect, Vector2 parentScale, RectF? clip, in UiGroupState group)
     {
         canvas = owner;
-        layoutPass = pass;
         screenRect = rect;
         ParentPixelScale = parentScale;
         var local = Transform.LocalScale;
@@ -183,19 +214,23 @@ public sealed class UiRect : Component
         GroupBlocksRaycasts = group.BlocksRaycasts;
     }
 
-    /// <summary>Sets a value a layout group drives, without waking another pass when it is unchanged.</summary>
+    /// <summary>
+    /// Sets values a layout group or fitter drives, during the pass. A change only marks this box
+    /// to be placed again when its turn comes, without waking another pass.
+    /// </summary>
     internal void Drive(Vector2 min, Vector2 max, Vector2 position, Vector2 size)
     {
+        if (anchorMin == min && anchorMax == max && anchoredPosition == position && sizeDelta == size)
+        {
+            return;
+        }
+
         anchorMin = min;
         anchorMax = max;
         anchoredPosition = position;
         sizeDelta = size;
+        Moved = true;
     }
-
-    // Boxes appearing or going away (SetActive, new objects) change hit tests and layout groups at once.
-    protected internal override void OnEnable() => UiCanvas.FindFor(Object)?.MarkDirty();
-
-    protected internal override void OnDisable() => (canvas ?? UiCanvas.FindFor(Object))?.MarkDirty();
 
     private void Change(ref Vector2 field, Vector2 value)
     {
@@ -205,25 +240,18 @@ public sealed class UiRect : Component
         }
 
         field = value;
-        canvas?.MarkDirty();
+        MarkLayoutDirty();
     }
 
     private void Refresh()
     {
-        var owner = canvas is not null && canvas.LastPass == layoutPass ? canvas : UiCanvas.FindFor(Object);
+        var owner = canvas is { IsDestroyed: false } ? canvas : UiCanvas.FindFor(Object);
         if (owner is null || owner.InLayout)
         {
             return;
         }
 
-        if (owner.LastPass != layoutPass)
-        {
-            owner.Layout();
-        }
-        else
-        {
-            owner.EnsureLayout();
-        }
+        owner.EnsureLayout();
     }
 
     private static float NonZero(float value) => value == 0f ? 1f : value;

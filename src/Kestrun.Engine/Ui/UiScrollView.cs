@@ -97,6 +97,15 @@ public sealed class UiScrollView : UiBehaviour, IBeginDragHandler, IDragHandler,
         }
     }
 
+    /// <summary>Scrolls the least distance that brings the box (inside the content) wholly into the viewport, as far as the content allows.</summary>
+    public void ScrollIntoView(UiRect target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var view = Viewport.ScreenRect;
+        var box = target.ScreenRect;
+        ScrollBy(new Vector2(Into(box.Left, box.Right, view.Left, view.Right), Into(box.Top, box.Bottom, view.Top, view.Bottom)));
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button == MouseButton.Left)
@@ -169,6 +178,10 @@ public sealed class UiScrollView : UiBehaviour, IBeginDragHandler, IDragHandler,
         content.AnchoredPosition += new Vector2(shift.X / NonZero(scale.X), shift.Y / NonZero(scale.Y));
         OnValueChanged.Invoke(NormalizedPosition);
     }
+
+    /// <summary>The shift that brings [low, high] inside [start, end]; a span longer than the window shows its start.</summary>
+    private static float Into(float low, float high, float start, float end) =>
+        low < start || high - low > end - start ? start - low : high > end ? end - high : 0f;
 
     private static float Fraction(float offset, float excess) => excess <= 0f ? 0f : Math.Clamp(-offset / excess, 0f, 1f);
 

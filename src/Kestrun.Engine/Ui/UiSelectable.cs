@@ -5,9 +5,10 @@ namespace Kestrun.Engine.Ui;
 /// <summary>
 /// Base of the controls: tracks hover and press from pointer events and tints its target graphic
 /// (by default the graphic on its own object) by state. A control is interactable when its own flag
-/// and every canvas group above it allow.
+/// and every canvas group above it allow. A press selects it, and so do Tab (in <see cref="TabIndex"/>
+/// order, then top to bottom and left to right) and the arrows or d-pad (<see cref="Navigation"/>).
 /// </summary>
-public abstract class UiSelectable : UiBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class UiSelectable : UiBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
     private UiGraphic? targetGraphic;
     private bool targetChosen;
@@ -36,6 +37,26 @@ public abstract class UiSelectable : UiBehaviour, IPointerEnterHandler, IPointer
         }
     }
 
+    public UiNavigationMode Navigation { get; set; }
+
+    /// <summary>Tab visits lower indexes first; equal indexes go top to bottom, then left to right.</summary>
+    public int TabIndex { get; set; }
+
+    /// <summary>Where Up goes in <see cref="UiNavigationMode.Explicit"/> mode (null: nowhere).</summary>
+    public UiSelectable? SelectOnUp { get; set; }
+
+    public UiSelectable? SelectOnDown { get; set; }
+
+    public UiSelectable? SelectOnLeft { get; set; }
+
+    public UiSelectable? SelectOnRight { get; set; }
+
+    /// <summary>Whether the event system's selection is this control.</summary>
+    public bool IsSelected { get; private set; }
+
+    /// <summary>Whether Tab, arrows and the d-pad may land on it now.</summary>
+    public bool IsNavigable => Navigation != UiNavigationMode.None && IsActiveAndEnabled && IsInteractable();
+
     public bool IsHovered { get; private set; }
 
     public bool IsPressed { get; private set; }
@@ -57,8 +78,43 @@ public abstract class UiSelectable : UiBehaviour, IPointerEnterHandler, IPointer
         if (eventData.Button == Input.MouseButton.Left && IsInteractable())
         {
             IsPressed = true;
+            Select();
         }
     }
+
+    /// <summary>Makes this control the event system's selection, when it is interactable and shown.</summary>
+    public void Select()
+    {
+        if (!IsInteractable() || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (UiEventSystem.For(Scene) is { } system)
+        {
+            system.SetSelected(Object);
+        }
+        else
+        {
+            OnSelect();
+        }
+    }
+
+    public virtual void OnSelect() => IsSelected = true;
+
+    public virtual void OnDeselect() => IsSelected = false;
+
+    /// <summary>The explicit target for a direction.</summary>
+    internal UiSelectable? ExplicitTarget(UiMoveDirection direction) => direction switch
+    {
+        UiMoveDirection.Up => SelectOnUp,
+        UiMoveDirection.Down => SelectOnDown,
+        UiMoveDirection.Left => SelectOnLeft,
+        UiMoveDirection.Right => SelectOnRight,
+        _ => null,
+    };
+
+    protected internal override void OnEnable() => UiSelectableRegistry.For(Scene).Add(this);
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
@@ -72,6 +128,13 @@ public abstract class UiSelectable : UiBehaviour, IPointerEnterHandler, IPointer
     {
         IsHovered = false;
         IsPressed = false;
+        UiSelectableRegistry.For(Scene).Remove(this);
+        if (UiEventSystem.For(Scene) is { } system && system.Selected == Object)
+        {
+            system.SetSelected(null);
+        }
+
+        IsSelected = false;
         ApplyTint();
     }
 

@@ -6,9 +6,10 @@ namespace Kestrun.Engine.Ui;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging
-/// along the slider's box. The fill box stretches to the value and the handle box sits at it.
+/// along the slider's box, or while selected by the arrows or d-pad along its direction (one
+/// <see cref="KeyStep"/> a press). The fill box stretches to the value and the handle box sits at it.
 /// </summary>
-public sealed class UiSlider : UiSelectable, IDragHandler
+public sealed class UiSlider : UiSelectable, IDragHandler, IMoveHandler
 {
     private float minValue;
     private float maxValue = 1f;
@@ -60,6 +61,9 @@ public sealed class UiSlider : UiSelectable, IDragHandler
         }
     }
 
+    /// <summary>How far one arrow or d-pad press moves the value; 0 for a tenth of the range (1 with whole numbers).</summary>
+    public float KeyStep { get; set; }
+
     /// <summary>The box that stretches from the start to the value (its anchors are driven).</summary>
     public UiRect? FillRect { get; set; }
 
@@ -110,7 +114,38 @@ public sealed class UiSlider : UiSelectable, IDragHandler
         }
     }
 
-    protected internal override void OnEnable() => UpdateVisuals();
+    public void OnMove(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        var sign = (direction, eventData.Direction) switch
+        {
+            (SliderDirection.LeftToRight, UiMoveDirection.Right) or (SliderDirection.RightToLeft, UiMoveDirection.Left) => 1f,
+            (SliderDirection.LeftToRight, UiMoveDirection.Left) or (SliderDirection.RightToLeft, UiMoveDirection.Right) => -1f,
+            (SliderDirection.BottomToTop, UiMoveDirection.Up) or (SliderDirection.TopToBottom, UiMoveDirection.Down) => 1f,
+            (SliderDirection.BottomToTop, UiMoveDirection.Down) or (SliderDirection.TopToBottom, UiMoveDirection.Up) => -1f,
+            _ => 0f,
+        };
+        if (sign == 0f)
+        {
+            return;
+        }
+
+        eventData.Used = true;
+        var (low, high) = Range;
+        var step = KeyStep > 0f && float.IsFinite(KeyStep) ? KeyStep : wholeNumbers ? 1f : (high - low) / 10f;
+        Value = value + (sign * step);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
 
     private void SetFromPointer(Vector2 position)
     {

@@ -6,17 +6,21 @@ using Kestrun.Engine.Ui.Events;
 namespace Kestrun.Engine.Ui;
 
 /// <summary>
-/// A one-line text entry. A press focuses it (it becomes the event system's selection); while
-/// focused it takes the frame's typed characters at the caret (any Unicode text), Backspace and
-/// Delete, Left/Right/Home/End; Enter submits and ends the edit, Escape restores the text the edit
-/// began with. Pressing anywhere else ends the edit. <see cref="CharacterLimit"/> counts Unicode
-/// characters (code points), so a surrogate pair is one character and is never split.
+/// A one-line text entry. Selecting it (a press, Tab, arrows) starts an edit; while editing it takes
+/// the frame's typed characters at the caret (any Unicode text), replacing the selected text;
+/// Backspace and Delete; Left/Right/Home/End, with Shift extending the selection and Ctrl going
+/// by words; Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the scene's <see cref="IClipboard"/>; a drag selects.
+/// Enter (or A) submits and ends the edit, Escape (or B) restores the text the edit began with;
+/// the field stays selected and Enter edits again. Pressing anywhere else ends the edit.
+/// <see cref="CharacterLimit"/> counts Unicode characters (code points), so a surrogate pair is
+/// one character and is never split; typing and pasting stop at it.
 /// </summary>
-public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler, IUiOverlay
+public sealed class UiTextField : UiSelectable, IUiOverlay, ISubmitHandler, ICancelHandler, IMoveHandler, IBeginDragHandler, IDragHandler
 {
     private string text = string.Empty;
     private string originalText = string.Empty;
     private int caret;
+    private int anchor;
     private int characterLimit;
     private double focusTime;
     private string? caretText;
@@ -41,9 +45,13 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
     public Color32 CaretColor { get; set; } = new(50, 50, 50);
 
+    /// <summary>Drawn over the selected text.</summary>
+    public Color32 SelectionColor { get; set; } = new(70, 130, 255, 110);
+
     /// <summary>Caret width in canvas units.</summary>
     public float CaretWidth { get; set; } = 2f;
 
+    /// <summary>Whether an edit runs: the field takes typing and editing keys.</summary>
     public bool IsFocused { get; private set; }
 
     public string Text
@@ -63,16 +71,34 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         }
     }
 
-    /// <summary>Caret position as an index into <see cref="Text"/>, never inside a surrogate pair.</summary>
+    /// <summary>Caret position as an index into <see cref="Text"/>, never inside a surrogate pair. Setting it clears the selection.</summary>
     public int CaretPosition
     {
         get => caret;
-        set => caret = TextEditing.SnapToBoundary(text, Math.Clamp(value, 0, text.Length));
+        set => caret = anchor = Clean(value);
     }
+
+    /// <summary>Start of the selected text (equal to <see cref="SelectionEnd"/> when nothing is selected).</summary>
+    public int SelectionStart => Math.Min(caret, anchor);
+
+    public int SelectionEnd => Math.Max(caret, anchor);
+
+    public bool HasSelection => caret != anchor;
+
+    public string SelectedText => text[SelectionStart..SelectionEnd];
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
-    /// <summary>Focuses the field through the event system (or directly when the scene has none).</summary>
+    /// <summary>Selects from <paramref name="start"/> to <paramref name="end"/>; the caret goes to the end.</summary>
+    public void Select(int start, int end)
+    {
+        anchor = Clean(start);
+        caret = Clean(end);
+    }
+
+    public void SelectAll() => Select(0, text.Length);
+
+    /// <summary>Starts an edit: selects the field through the event system, or edits again when it is selected.</summary>
     public void Focus()
     {
         if (!IsInteractable() || !IsActiveAndEnabled)
@@ -80,17 +106,17 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
             return;
         }
 
-        if (UiEventSystem.For(Scene) is { } system)
+        if (IsSelected)
         {
-            system.SetSelected(Object);
+            BeginEdit();
         }
         else
         {
-            OnSelect();
+            Select();
         }
     }
 
-    /// <summary>Ends the edit, if one runs.</summary>
+    /// <summary>Ends the edit, if one runs, and gives up the selection.</summary>
     public void Unfocus()
     {
         if (UiEventSystem.For(Scene) is { } system && system.Selected == Object)
@@ -104,42 +130,94 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
     public override void OnPointerDown(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var wasFocused = IsFocused;
         base.OnPointerDown(eventData);
         if (eventData.Button != MouseButton.Left || !IsInteractable())
         {
             return;
         }
 
-        var wasFocused = IsFocused;
-        Focus();
+        BeginEdit();
         if (wasFocused)
         {
-            CaretPosition = CaretFromPoint(eventData.Position.X);
+            caret = CaretFromPoint(eventData.Position.X);
+            if (Scene.Services.TryGet<InputState>() is not { IsShiftDown: true })
+            {
+                anchor = caret;
+            }
+
+            RestartBlink();
         }
     }
 
-    public void OnSelect()
+    public void OnBeginDrag(PointerEventData eventData)
     {
-        if (IsFocused || !IsInteractable())
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (IsFocused && eventData.Button == MouseButton.Left)
         {
-            return;
+            anchor = CaretFromPoint(eventData.PressPosition.X);
         }
-
-        IsFocused = true;
-        originalText = text;
-        caret = text.Length;
-        focusTime = Time.RealTime;
     }
 
-    public void OnDeselect()
+    public void OnDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (IsFocused && eventData.Button == MouseButton.Left)
+        {
+            caret = CaretFromPoint(eventData.Position.X);
+            RestartBlink();
+        }
+    }
+
+    public override void OnSelect()
+    {
+        base.OnSelect();
+        BeginEdit();
+    }
+
+    public override void OnDeselect()
+    {
+        base.OnDeselect();
+        EndEdit();
+    }
+
+    public void OnSubmitPressed(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        eventData.Used = true;
+        if (IsFocused)
+        {
+            OnSubmit.Invoke(text);
+            EndEdit();
+        }
+        else
+        {
+            BeginEdit();
+        }
+    }
+
+    public void OnCancelPressed(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (!IsFocused)
         {
             return;
         }
 
-        IsFocused = false;
-        OnEndEdit.Invoke(text);
+        eventData.Used = true;
+        SetText(originalText, notify: true);
+        EndEdit();
+    }
+
+    /// <summary>Left and Right move the caret while editing; Up and Down, and the d-pad, still move the selection.</summary>
+    public void OnMove(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (IsFocused && !eventData.FromGamepad && eventData.Direction is UiMoveDirection.Left or UiMoveDirection.Right)
+        {
+            eventData.Used = true;
+        }
     }
 
     protected internal override void OnDisable()
@@ -166,53 +244,80 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
             return;
         }
 
-        if (!input.TypedText.IsEmpty)
+        var shortcut = input.IsCtrlDown && !input.IsAltDown;
+        if (shortcut && input.WasKeyPressed(Key.A))
+        {
+            SelectAll();
+        }
+        else if (shortcut && input.WasKeyPressed(Key.C))
+        {
+            Copy();
+        }
+        else if (shortcut && input.WasKeyPressed(Key.X))
+        {
+            Copy();
+            Insert(ReadOnlySpan<char>.Empty);
+        }
+        else if (shortcut && input.WasKeyPressedOrRepeated(Key.V))
+        {
+            // An empty clipboard leaves a selection alone.
+            if (CleanPaste(Scene.Services.TryGet<IClipboard>()?.GetText()) is { Length: > 0 } pasted)
+            {
+                Insert(pasted);
+            }
+        }
+        else if (!input.TypedText.IsEmpty)
         {
             Insert(input.TypedText);
         }
 
-        if (input.WasKeyPressedOrRepeated(Key.Backspace) && caret > 0)
+        // Ctrl makes the caret keys and deletions go by words.
+        var word = input.IsCtrlDown;
+        var back = word ? TextEditing.WordBack(text, caret) : TextEditing.StepBack(text, caret);
+        var forward = word ? TextEditing.WordForward(text, caret) : TextEditing.StepForward(text, caret);
+        if (input.WasKeyPressedOrRepeated(Key.Backspace))
         {
-            var start = TextEditing.StepBack(text, caret);
-            Remove(start, caret);
+            DeleteOr(back, caret);
+        }
+        else if (input.WasKeyPressedOrRepeated(Key.Delete))
+        {
+            DeleteOr(caret, forward);
         }
 
-        if (input.WasKeyPressedOrRepeated(Key.Delete) && caret < text.Length)
-        {
-            Remove(caret, TextEditing.StepForward(text, caret));
-        }
-
+        var extend = input.IsShiftDown;
         if (input.WasKeyPressedOrRepeated(Key.Left))
         {
-            caret = TextEditing.StepBack(text, caret);
-            RestartBlink();
+            MoveCaret(HasSelection && !extend ? SelectionStart : back, extend);
         }
 
         if (input.WasKeyPressedOrRepeated(Key.Right))
         {
-            caret = TextEditing.StepForward(text, caret);
-            RestartBlink();
+            MoveCaret(HasSelection && !extend ? SelectionEnd : forward, extend);
         }
 
         if (input.WasKeyPressed(Key.Home))
         {
-            caret = 0;
+            MoveCaret(0, extend);
         }
 
         if (input.WasKeyPressed(Key.End))
         {
-            caret = text.Length;
+            MoveCaret(text.Length, extend);
         }
 
-        if (input.WasKeyPressed(Key.Enter))
+        // With an event system, Enter and Escape arrive as submit and cancel.
+        if (UiEventSystem.For(Scene) is null)
         {
-            OnSubmit.Invoke(text);
-            Unfocus();
-        }
-        else if (input.WasKeyPressed(Key.Escape))
-        {
-            SetText(originalText, notify: true);
-            Unfocus();
+            if (input.WasKeyPressed(Key.Enter))
+            {
+                OnSubmit.Invoke(text);
+                Unfocus();
+            }
+            else if (input.WasKeyPressed(Key.Escape))
+            {
+                SetText(originalText, notify: true);
+                Unfocus();
+            }
         }
     }
 
@@ -232,17 +337,145 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
 
     void IUiOverlay.PaintOverlay(IUiPainter painter)
     {
-        if (!IsFocused || TextComponent is not { } label || ((Time.RealTime - focusTime) % 1.0) >= 0.5)
+        if (!IsFocused || TextComponent is not { } label)
         {
             return;
         }
 
         var box = label.Rect.ScreenRect;
         var lineHeight = label.LineHeight;
-        var x = box.X + CaretOffset(label);
         var y = box.Y + ((box.Height - lineHeight) * label.Alignment.Vertical());
-        var color = CaretColor.WithAlpha((byte)MathF.Round(CaretColor.A * label.Rect.GroupAlpha));
+        var alpha = label.Rect.GroupAlpha;
+        if (HasSelection)
+        {
+            var start = box.X + OffsetOf(label, SelectionStart);
+            var end = box.X + OffsetOf(label, SelectionEnd);
+            painter.FillRect(new RectF(start, y, end - start, lineHeight), SelectionColor.WithAlpha((byte)MathF.Round(SelectionColor.A * alpha)));
+            return;
+        }
+
+        if (((Time.RealTime - focusTime) % 1.0) >= 0.5)
+        {
+            return;
+        }
+
+        var x = box.X + CaretOffset(label);
+        var color = CaretColor.WithAlpha((byte)MathF.Round(CaretColor.A * alpha));
         painter.FillRect(new RectF(x, y, CaretWidth * label.Rect.PixelScale.X, lineHeight), color);
+    }
+
+    private void BeginEdit()
+    {
+        if (IsFocused || !IsInteractable())
+        {
+            return;
+        }
+
+        IsFocused = true;
+        originalText = text;
+        caret = anchor = text.Length;
+        focusTime = Time.RealTime;
+    }
+
+    private void EndEdit()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = false;
+        anchor = caret;
+        OnEndEdit.Invoke(text);
+    }
+
+    private void MoveCaret(int index, bool extend)
+    {
+        caret = index;
+        if (!extend)
+        {
+            anchor = caret;
+        }
+
+        RestartBlink();
+    }
+
+    private void Copy()
+    {
+        if (HasSelection && Scene.Services.TryGet<IClipboard>() is { } clipboard)
+        {
+            clipboard.SetText(SelectedText);
+        }
+    }
+
+    /// <summary>Deletes the selection, or else the given range (one character either side of the caret).</summary>
+    private void DeleteOr(int start, int end)
+    {
+        if (HasSelection)
+        {
+            Insert(ReadOnlySpan<char>.Empty);
+        }
+        else if (start < end)
+        {
+            Select(start, end);
+            Insert(ReadOnlySpan<char>.Empty);
+        }
+    }
+
+    /// <summary>Replaces the selection (or inserts at the caret) with as much of the text as the limit leaves room for.</summary>
+    private void Insert(ReadOnlySpan<char> typed)
+    {
+        var start = SelectionStart;
+        var end = SelectionEnd;
+        var kept = TextEditing.CountRunes(text) - TextEditing.CountRunes(text.AsSpan(start, end - start));
+        var room = characterLimit > 0 ? characterLimit - kept : int.MaxValue;
+        var take = 0;
+        var runes = 0;
+        while (take < typed.Length && runes < room)
+        {
+            Rune.DecodeFromUtf16(typed[take..], out _, out var length);
+            take += Math.Max(1, length);
+            runes++;
+        }
+
+        if (take == 0 && start == end)
+        {
+            return;
+        }
+
+        var next = string.Concat(text.AsSpan(0, start), typed[..take], text.AsSpan(end));
+        caret = anchor = start + take;
+        Replace(next);
+    }
+
+    /// <summary>Pasted text on one line: line breaks and tabs become spaces, other control characters go.</summary>
+    private static string CleanPaste(string? pasted)
+    {
+        if (string.IsNullOrEmpty(pasted))
+        {
+            return string.Empty;
+        }
+
+        var builder = new StringBuilder(pasted.Length);
+        for (var i = 0; i < pasted.Length; i++)
+        {
+            var c = pasted[i];
+            if (c == '\r' && i + 1 < pasted.Length && pasted[i + 1] == '\n')
+            {
+                continue;
+            }
+
+            if (c is '\r' or '\n' or '\t')
+            {
+                builder.Append(' ');
+            }
+            else if (!char.IsControl(c))
+            {
+                builder.Append(c);
+            }
+        }
+
+        return builder.ToString();
     }
 
     private float CaretOffset(UiText label)
@@ -250,15 +483,21 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         var pixelSize = label.RenderedPixelSize;
         if (!ReferenceEquals(caretText, text) || caretIndex != caret || caretPixelSize != pixelSize)
         {
-            var full = label.MeasureWidth(text);
-            var before = label.MeasureWidth(text.AsSpan(0, caret));
-            caretOffset = ((label.Rect.ScreenRect.Width - full) * label.Alignment.Horizontal()) + before;
+            caretOffset = OffsetOf(label, caret);
             caretText = text;
             caretIndex = caret;
             caretPixelSize = pixelSize;
         }
 
         return caretOffset;
+    }
+
+    /// <summary>Pixels from the label's left edge to the text position.</summary>
+    private float OffsetOf(UiText label, int index)
+    {
+        var full = label.MeasureWidth(text);
+        var before = label.MeasureWidth(text.AsSpan(0, index));
+        return ((label.Rect.ScreenRect.Width - full) * label.Alignment.Horizontal()) + before;
     }
 
     private int CaretFromPoint(float x)
@@ -287,35 +526,6 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
         return best;
     }
 
-    private void Insert(ReadOnlySpan<char> typed)
-    {
-        var room = characterLimit > 0 ? characterLimit - TextEditing.CountRunes(text) : int.MaxValue;
-        var take = 0;
-        var runes = 0;
-        while (take < typed.Length && runes < room)
-        {
-            Rune.DecodeFromUtf16(typed[take..], out _, out var length);
-            take += Math.Max(1, length);
-            runes++;
-        }
-
-        if (take == 0)
-        {
-            return;
-        }
-
-        var inserted = typed[..take];
-        var next = string.Concat(text.AsSpan(0, caret), inserted, text.AsSpan(caret));
-        caret += take;
-        Replace(next);
-    }
-
-    private void Remove(int start, int end)
-    {
-        caret = start;
-        Replace(string.Concat(text.AsSpan(0, start), text.AsSpan(end)));
-    }
-
     private void Replace(string next)
     {
         RestartBlink();
@@ -331,19 +541,21 @@ public sealed class UiTextField : UiSelectable, ISelectHandler, IDeselectHandler
     private void SetText(string? value, bool notify)
     {
         var next = TextEditing.Truncate(value ?? string.Empty, characterLimit);
-        caret = Math.Min(caret, next.Length);
         if (next == text)
         {
             return;
         }
 
         text = next;
-        caret = TextEditing.SnapToBoundary(text, Math.Min(caret, text.Length));
+        caret = Clean(caret);
+        anchor = Clean(anchor);
         if (notify)
         {
             OnValueChanged.Invoke(text);
         }
     }
+
+    private int Clean(int index) => TextEditing.SnapToBoundary(text, Math.Clamp(index, 0, text.Length));
 
     private void RestartBlink() => focusTime = Time.RealTime;
 }

@@ -6,9 +6,9 @@ namespace Kestrun.Engine.Ui;
 /// <summary>
 /// An on/off switch. A click flips it; in a <see cref="UiToggleGroup"/> turning one on turns the
 /// others off, and the group may refuse to let the last one go off. The checkmark graphic is
-/// enabled exactly while the toggle is on.
+/// enabled exactly while the toggle is on. Submitting it (Enter, A) while selected flips it too.
 /// </summary>
-public sealed class UiToggle : UiSelectable, IPointerClickHandler
+public sealed class UiToggle : UiSelectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn;
     private UiToggleGroup? group;
@@ -58,6 +58,16 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler
     {
         if (eventData.Button == MouseButton.Left && IsInteractable())
         {
+            IsOn = !isOn;
+        }
+    }
+
+    public void OnSubmitPressed(NavigationEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (IsInteractable())
+        {
+            eventData.Used = true;
             IsOn = !isOn;
         }
     }

@@ -45,6 +45,8 @@ public sealed class FollowingCamera : Component
 
     private Camera? camera;
 
+    private (Vector3 Position, float Size)? held;
+
     /// <summary>The engine camera this component moves and zooms; added to the object on first use.</summary>
     public Camera Camera => camera ??= GetComponent<Camera>() ?? Object.AddComponent(new Camera { BackgroundColor = Backdrop });
 
@@ -62,10 +64,29 @@ public sealed class FollowingCamera : Component
         set => fallbackAspect = value > 0f && float.IsFinite(value) ? value : fallbackAspect;
     }
 
+    /// <summary>Whether <see cref="Hold"/> has fixed the view.</summary>
+    public bool IsHeld => held is not null;
+
+    /// <summary>
+    /// Fixes the view at once and for good: targets are still recorded but not followed, and zooms
+    /// go to the held size, so every part of a frame sees the view that is drawn.
+    /// </summary>
+    public void Hold(Vector3 position, float size)
+    {
+        held = (position, size);
+        Scene.Tweens.Kill(this);
+        ApplyHeld();
+    }
+
     /// <summary>Follows the given object and jumps there at once.</summary>
     public void SetTarget(Transform? newTarget)
     {
         target = newTarget;
+        if (IsHeld)
+        {
+            return;
+        }
+
         SetCurrentPosition();
         Transform.Position = currentPos;
     }
@@ -90,7 +111,7 @@ public sealed class FollowingCamera : Component
 
     /// <summary>Tweens the orthographic size from its current value with the tweening default curve.</summary>
     public Tween ZoomTo(float size, float seconds) =>
-        Scene.Tweens.OrthographicSizeTo(Camera, size, seconds).SetOwner(this);
+        Scene.Tweens.OrthographicSizeTo(Camera, held?.Size ?? size, seconds).SetOwner(this);
 
     /// <summary>The box the camera shows at its current size.</summary>
     public WorldBounds OrthographicBounds() => BoundsFor(orthographicSize);
@@ -107,11 +128,29 @@ public sealed class FollowingCamera : Component
 
     protected override void LateUpdate()
     {
+        if (IsHeld)
+        {
+            ApplyHeld();
+            return;
+        }
+
         SetCurrentPosition();
         Transform.Position = currentPos;
     }
 
     protected override void OnDestroy() => SceneSingleton.Release(Shared, this);
+
+    private void ApplyHeld()
+    {
+        if (held is not { } view)
+        {
+            return;
+        }
+
+        currentPos = view.Position;
+        Transform.Position = view.Position;
+        orthographicSize = view.Size;
+    }
 
     private void SetCurrentPosition() =>
         currentPos = CameraFollowRule.Next(currentPos, Transform.Position, target?.Position, offset, follow_x, follow_y, follow_z);

@@ -30,6 +30,10 @@ public static class HeadLook
     /// <summary>World height of a label line per unit of a unit's character size (0.06 for the player, 0.05 for bots).</summary>
     public const float CharacterScale = 2.4f;
 
+    /// <summary>On-screen line height limits of a bot's name, in pixels; smaller is unreadable, larger crowds the grid.</summary>
+    public const float NameMinPixels = 14f;
+    public const float NameMaxPixels = 24f;
+
     /// <summary>Draw layers: heads above the grid, add-ons above the body, names on top.</summary>
     public const int BodyOrder = 20;
     public const int NecklaceOrder = 21;

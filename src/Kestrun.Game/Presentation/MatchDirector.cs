@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
@@ -37,10 +38,15 @@ public sealed class MatchDirector : Component
     public SingleWorld World { get; }
 
     /// <summary>
-    /// Keeps the camera over the middle of the grid, zoomed fully out, whatever the matches do: the
-    /// heaviest view to draw, which the frame-time benchmark measures.
+    /// Keeps the camera over the middle of the grid, zoomed fully out, from now on whatever the matches
+    /// do: the heaviest view to draw, which the frame-time benchmark measures.
     /// </summary>
-    public bool HoldWholeGridView { get; set; }
+    public void HoldWholeGridView()
+    {
+        var values = World.Values;
+        var middle = values.AreaSize * values.GridSize / 2f;
+        World.Camera.Hold(new Vector3(middle, middle, World.Camera.offset.Z), values.MaximumCameraSize);
+    }
 
     /// <summary>Matches started since the scene was built.</summary>
     public int MatchCount { get; private set; }
@@ -103,21 +109,6 @@ public sealed class MatchDirector : Component
         {
             SwitchController(Next(World.Values.ControllerType));
         }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!HoldWholeGridView)
-        {
-            return;
-        }
-
-        var values = World.Values;
-        var middle = values.AreaSize * values.GridSize / 2f;
-        var camera = World.Camera;
-        camera.currentPos = new System.Numerics.Vector3(middle, middle, camera.offset.Z);
-        camera.Transform.Position = camera.currentPos;
-        camera.orthographicSize = values.MaximumCameraSize;
     }
 
     private static string ControlsLine(ControllerType controller) => controller switch

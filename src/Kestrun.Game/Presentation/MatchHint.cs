@@ -33,6 +33,8 @@ public sealed class MatchHint : Component
         lineObject.AddComponent<UiRect>().Stretch();
         var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false });
         line.Color = new Color32(240, 242, 246);
+        // The band is see-through over the grid's white cells; a shadow keeps the line readable on them.
+        line.ShadowColor = new Color32(0, 0, 0, 170);
         var hint = hintObject.AddComponent<MatchHint>();
         hint.text = line;
         hint.group = group;

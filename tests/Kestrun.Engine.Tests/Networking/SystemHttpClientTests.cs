@@ -147,6 +147,7 @@ public sealed class SystemHttpClientTests : IDisposable
 
     public static TheoryData<string, string> MisbehavingServers => new()
     {
+        // Only the drip waits for the limit; the others must fail on size long before it, even on a loaded machine.
         { "drips its body a byte at a time", "No answer within 0.3 s" },
         { "declares a body over the cap", "buffer" },
         { "streams a body over the cap", "buffer" },
@@ -159,8 +160,9 @@ public sealed class SystemHttpClientTests : IDisposable
         using var misbehaving = new LoopbackServer(context => Misbehave(server, context));
 
         var results = new List<HttpResult>();
-        client.Get(misbehaving.Http + "/", results.Add, TimeSpan.FromMilliseconds(300));
-        await QueuePump.UntilAsync(queue, () => results.Count > 0);
+        var limit = server.StartsWith("drips", StringComparison.Ordinal) ? TimeSpan.FromMilliseconds(300) : TimeSpan.FromSeconds(30);
+        client.Get(misbehaving.Http + "/", results.Add, limit);
+        await QueuePump.UntilAsync(queue, () => results.Count > 0, seconds: 40);
         await Task.Delay(100);
         queue.Drain();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 
@@ -158,5 +159,92 @@ public sealed class UiLayoutTests
         ui.Box("cell7", 0, 0, 1, 1, gridObject);
         ui.Script.Frame();
         Assert.Equal(300f, rect.ScreenRect.Height);
+    }
+
+    public static TheoryData<int, int, UiScreenMatchMode, float, float> ScreenShapes => new()
+    {
+        // Reference 1280 × 720; width ratio, height ratio: 800 × 600 (0.625, 0.833), 2560 × 1080 (2, 1.5), 720 × 1280 (0.5625, 1.778).
+        { 800, 600, UiScreenMatchMode.Expand, 0f, 0.625f },
+        { 800, 600, UiScreenMatchMode.Shrink, 0f, 0.8333f },
+        { 800, 600, UiScreenMatchMode.MatchWidthOrHeight, 0.5f, 0.7217f },
+        { 1280, 720, UiScreenMatchMode.Expand, 0f, 1f },
+        { 1920, 1080, UiScreenMatchMode.Shrink, 0f, 1.5f },
+        { 2560, 1080, UiScreenMatchMode.Expand, 0f, 1.5f },
+        { 2560, 1080, UiScreenMatchMode.Shrink, 0f, 2f },
+        { 2560, 1080, UiScreenMatchMode.MatchWidthOrHeight, 1f, 1.5f },
+        { 720, 1280, UiScreenMatchMode.Expand, 0f, 0.5625f },
+        { 720, 1280, UiScreenMatchMode.Shrink, 0f, 1.7778f },
+        { 720, 1280, UiScreenMatchMode.MatchWidthOrHeight, 0f, 0.5625f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenShapes))]
+    public void ScreenMatchModesFitOrFillTheReferenceAtEveryWindowShape(int width, int height, UiScreenMatchMode mode, float match, float expected)
+    {
+        var ui = new UiFixture(width, height);
+        ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        ui.Canvas.ScreenMatchMode = mode;
+        ui.Canvas.MatchWidthOrHeight = match;
+        var frame = ui.Box("reference frame", 0, 0, 1280, 720).GetComponent<UiRect>()!;
+        frame.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(1280, 720));
+        var corner = ui.Box("corner", 0, 0, 0, 0).GetComponent<UiRect>()!;
+        corner.Place(Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(100, 50));
+        var screen = new RectF(0, 0, width, height);
+        var box = frame.ScreenRect;
+
+        Assert.Equal(expected, ui.Canvas.Scale, 3);
+        Assert.Equal(new Vector2(width, height) / ui.Canvas.Scale, ui.Canvas.CanvasSize);
+        Assert.Equal(width - (10 * expected), corner.ScreenRect.Right, 2);
+        Assert.Equal(height - (10 * expected), corner.ScreenRect.Bottom, 2);
+        Assert.Equal(100 * expected, corner.ScreenRect.Width, 2);
+        const float Slack = 0.01f;
+        var inside = box.Left >= -Slack && box.Top >= -Slack && box.Right <= width + Slack && box.Bottom <= height + Slack;
+        var covers = box.Left <= Slack && box.Top <= Slack && box.Right >= width - Slack && box.Bottom >= height - Slack;
+        if (mode == UiScreenMatchMode.Expand)
+        {
+            Assert.True(inside, $"the reference frame {box} must fit {screen}");
+        }
+        else if (mode == UiScreenMatchMode.Shrink)
+        {
+            Assert.True(covers, $"the reference frame {box} must cover {screen}");
+        }
+    }
+
+    [Fact]
+    public void SafeAreaKeepsItsBranchInsideTheInsetsAndFollowsTheirChanges()
+    {
+        var ui = new UiFixture(1280, 720);
+        ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
+        ui.Input.SetSafeArea(new ScreenInsets(40, 20, 0, 60));
+        var safe = ui.Box("safe", 0, 0, 0, 0, image: false);
+        safe.AddComponent<UiSafeArea>();
+        safe.GetComponent<UiRect>()!.Stretch();
+        var bar = ui.Box("bottom bar", 0, 0, 0, 0, safe).GetComponent<UiRect>()!;
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.Pivot = new Vector2(0.5f, 1);
+        bar.SizeDelta = new Vector2(0, 50);
+        var outside = ui.Box("full screen", 0, 0, 0, 0).GetComponent<UiRect>()!;
+        outside.Stretch();
+
+        Assert.Equal(new RectF(40, 20, 1240, 640), safe.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(new RectF(40, 20, 1240, 640), ui.Canvas.SafeRect);
+        Assert.Equal(new RectF(40, 610, 1240, 50), bar.ScreenRect);
+        Assert.Equal(new RectF(0, 0, 1280, 720), outside.ScreenRect);
+
+        ui.Script.Frame(i => i.SetSafeArea(default));
+        Assert.Equal(new RectF(0, 670, 1280, 50), bar.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f, 40f, 10f, 20f, 30f, 40f)]
+    [InlineData(-5f, float.NaN, float.PositiveInfinity, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(600f, 0f, 600f, 500f, 499.5f, 0f, 499.5f, 499f)] // opposite insets past the 1000 × 500 screen are cut to leave a pixel
+    public void SafeAreaInsetsAreCleaned(float left, float top, float right, float bottom, float l, float t, float r, float b)
+    {
+        var input = new InputState();
+        input.SetScreen(1000, 500);
+        input.SetSafeArea(new ScreenInsets(left, top, right, bottom));
+        Assert.Equal(new ScreenInsets(l, t, r, b), input.SafeArea);
     }
 }

@@ -176,4 +176,31 @@ public sealed class SingleMatchSceneTests
         m.Script.TapKey(turn == UnitDirection.Right ? Key.D : Key.W);
         Assert.Equal(turn, m.Player.nextDirection);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(5)]
+    public void AHeldWholeGridViewNeverMovesAndDrawsEveryTileThroughMatchesAndDeaths(int seed)
+    {
+        var m = new SingleMatch(seed);
+        m.Director.HoldWholeGridView();
+        var world = m.Director.World;
+        var middle = m.Values.AreaSize * m.Values.GridSize / 2f;
+        var held = new Vector3(middle, middle, world.Camera.offset.Z);
+        for (var frame = 1; frame <= 1200; frame++)
+        {
+            if (frame == 600 && m.Values.playerId > 0)
+            {
+                world.GridManager.DeathList.Insert(0, m.Values.playerId);
+            }
+
+            m.Host.Step();
+            Assert.Equal(held, world.Camera.Transform.Position);
+            Assert.Equal(m.Values.MaximumCameraSize, world.Camera.orthographicSize);
+            var hidden = world.GridMeshHandler.gridMeshes.SelectMany(row => row).Count(tile => tile.meshFilter is { Visible: false });
+            Assert.True(hidden == 0, $"frame {frame}: {hidden} tiles culled from the held view");
+        }
+
+        Assert.True(m.Director.MatchCount >= 2, "the player's death never started another match");
+    }
 }

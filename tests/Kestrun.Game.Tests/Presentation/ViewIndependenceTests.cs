@@ -21,7 +21,11 @@ public sealed class ViewIndependenceTests
         host.Scene.Services.Set(input);
         host.Scene.Services.Set<IResourceLibrary>(TestWorld.Assets);
         var director = SingleMatchScene.Build(host.Scene);
-        director.HoldWholeGridView = wholeGrid;
+        if (wholeGrid)
+        {
+            director.HoldWholeGridView();
+        }
+
         var digests = new ulong[Frames];
         for (var frame = 0; frame < Frames; frame++)
         {

@@ -17,6 +17,9 @@ internal static class EventDispatch
     public static readonly Action<IScrollHandler, PointerEventData> Scroll = static (h, d) => h.OnScroll(d);
     public static readonly Action<ISelectHandler, PointerEventData?> Select = static (h, _) => h.OnSelect();
     public static readonly Action<IDeselectHandler, PointerEventData?> Deselect = static (h, _) => h.OnDeselect();
+    public static readonly Action<IMoveHandler, NavigationEventData> Move = static (h, d) => h.OnMove(d);
+    public static readonly Action<ISubmitHandler, NavigationEventData> Submit = static (h, d) => h.OnSubmitPressed(d);
+    public static readonly Action<ICancelHandler, NavigationEventData> Cancel = static (h, d) => h.OnCancelPressed(d);
 
     /// <summary>Whether an active, enabled component of the object handles <typeparamref name="T"/>.</summary>
     public static bool Handles<T>(SceneObject node)

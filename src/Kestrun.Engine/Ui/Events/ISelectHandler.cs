@@ -1,6 +1,6 @@
 namespace Kestrun.Engine.Ui.Events;
 
-/// <summary>Called when the event system selects the object (a text field gaining focus).</summary>
+/// <summary>Called when the event system selects the object (by a press, Tab, arrows or code).</summary>
 public interface ISelectHandler
 {
     void OnSelect();

@@ -145,6 +145,7 @@ public sealed partial class UiEventSystem
         data.Dragging = false;
         data.PressPosition = data.Position;
         data.RawPointerPress = target;
+        FocusVisible = false;
         if (EventDispatch.FindHandler<ISelectHandler>(target) != Selected)
         {
             SetSelected(null);

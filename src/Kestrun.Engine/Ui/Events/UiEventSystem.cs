@@ -32,7 +32,7 @@ public sealed partial class UiEventSystem : Component
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The selected object (a focused text field), or null.</summary>
+    /// <summary>The selected object (the control keys and the gamepad act on), or null.</summary>
     public SceneObject? Selected { get; private set; }
 
     /// <summary>The scene's live event system, or null.</summary>
@@ -140,7 +140,7 @@ public sealed partial class UiEventSystem : Component
             return;
         }
 
-        UiCanvasRegistry.For(Scene).LayoutAll();
+        UiCanvasRegistry.For(Scene).EnsureLayoutAll();
         if (input.MousePresent)
         {
             ProcessMouse(input);
@@ -152,5 +152,6 @@ public sealed partial class UiEventSystem : Component
         }
 
         DropLostTouches();
+        ProcessNavigation(input);
     }
 }

@@ -1,0 +1,10 @@
+namespace Kestrun.Engine.Ui.Events;
+
+/// <summary>
+/// Called on the selected object when Escape or the gamepad's B button is pressed; when no handler
+/// uses it, the event system raises <see cref="UiEventSystem.OnCancel"/> (going back).
+/// </summary>
+public interface ICancelHandler
+{
+    void OnCancelPressed(NavigationEventData eventData);
+}

@@ -24,27 +24,30 @@ public sealed class EventManagerTests
 
         public EventManager Hub { get; }
 
-        public List<string> Heard { get; } = [];
+        /// <summary>What arrived, with the number of sounds started by then.</summary>
+        public List<(string Event, int SoundsBefore)> Heard { get; } = [];
 
         /// <summary>Listens to every event of the hub's scene, writing down what arrives.</summary>
         public Fixture ListenToAll()
         {
             using var entered = Host.Scene.Enter();
-            EventManager.OnStartGame += () => Heard.Add("StartGame");
-            EventManager.OnRestartGame += () => Heard.Add("RestartGame");
-            EventManager.OnPauseGame += () => Heard.Add("PauseGame");
-            EventManager.OnResumeGame += () => Heard.Add("ResumeGame");
-            EventManager.OnRevive += () => Heard.Add("Revive");
-            EventManager.OnBackToMenu += () => Heard.Add("BackToMenu");
-            EventManager.OnItemBought += () => Heard.Add("ItemBought");
-            EventManager.OnGameOver += () => Heard.Add("GameOver");
-            EventManager.OnOpenEntities += () => Heard.Add("OpenEntities");
-            EventManager.OnCoinAdded += c => Heard.Add($"CoinAdded {c}");
-            EventManager.OnScoreAdded += s => Heard.Add($"ScoreAdded {s}");
-            EventManager.OnScoreUpdated += s => Heard.Add($"ScoreUpdated {s}");
-            EventManager.OnWatchAdEnded += (tag, success) => Heard.Add($"WatchAdEnded {tag} {success}");
+            EventManager.OnStartGame += () => Hear("StartGame");
+            EventManager.OnRestartGame += () => Hear("RestartGame");
+            EventManager.OnPauseGame += () => Hear("PauseGame");
+            EventManager.OnResumeGame += () => Hear("ResumeGame");
+            EventManager.OnRevive += () => Hear("Revive");
+            EventManager.OnBackToMenu += () => Hear("BackToMenu");
+            EventManager.OnItemBought += () => Hear("ItemBought");
+            EventManager.OnGameOver += () => Hear("GameOver");
+            EventManager.OnOpenEntities += () => Hear("OpenEntities");
+            EventManager.OnCoinAdded += c => Hear($"CoinAdded {c}");
+            EventManager.OnScoreAdded += s => Hear($"ScoreAdded {s}");
+            EventManager.OnScoreUpdated += s => Hear($"ScoreUpdated {s}");
+            EventManager.OnWatchAdEnded += (tag, success) => Hear($"WatchAdEnded {tag} {success}");
             return this;
         }
+
+        private void Hear(string name) => Heard.Add((name, Device.Played.Count));
     }
 
     private static void Raise(EventManager hub, string operation)
@@ -87,18 +90,11 @@ public sealed class EventManagerTests
     public void EachOperationPlaysItsSoundThenReachesOnlyItsOwnEvent(string operation, string heard, string? sound)
     {
         var f = new Fixture().ListenToAll();
-        var soundHeardFirst = false;
-        using (f.Host.Scene.Enter())
-        {
-            EventManager.OnCoinAdded += _ => soundHeardFirst = f.Device.Played.Count == 1;
-            EventManager.OnGameOver += () => soundHeardFirst = f.Device.Played.Count == 1;
-        }
 
         Raise(f.Hub, operation);
 
-        Assert.Equal([heard], f.Heard);
+        Assert.Equal([(heard, sound is null ? 0 : 1)], f.Heard);
         Assert.Equal(sound is null ? [] : [sound], f.Device.PlayedNames);
-        Assert.Equal(sound is not null && heard is "GameOver" or "CoinAdded 5", soundHeardFirst);
     }
 
     [Fact]

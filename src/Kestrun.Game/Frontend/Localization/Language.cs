@@ -41,21 +41,17 @@ public sealed class Language
         return copy;
     }
 
-    /// <summary>Puts <paramref name="source"/>'s text wherever this one's is blank; gives the keys it filled.</summary>
-    public List<string> FillBlanksFrom(Language source)
+    /// <summary>Puts <paramref name="source"/>'s text wherever this one's is blank.</summary>
+    public void FillBlanksFrom(Language source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var filled = new List<string>();
         foreach (var text in LanguageTexts.All)
         {
             if (string.IsNullOrWhiteSpace(text.Get(this)) && !string.IsNullOrWhiteSpace(text.Get(source)))
             {
                 text.Set(this, text.Get(source));
-                filled.Add(text.Key);
             }
         }
-
-        return filled;
     }
 
     /// <summary>The keys whose text is blank.</summary>

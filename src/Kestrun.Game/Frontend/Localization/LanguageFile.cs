@@ -30,9 +30,6 @@ public sealed class LanguageFile
     /// <summary>Why the file gave no language at all; "" when it gave at least one.</summary>
     public string Fault { get; }
 
-    /// <summary>The entries as the typed table.</summary>
-    public LanguageWrapper ToWrapper() => new() { languages = [.. Entries.Select(e => e.Language.Copy())] };
-
     /// <summary>Reads the file's text; null stands for a file that is not there.</summary>
     public static LanguageFile Read(string? text)
     {

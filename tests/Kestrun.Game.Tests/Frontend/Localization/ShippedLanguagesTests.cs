@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Serialization;
 using Kestrun.Engine.Text;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Tests.Support;
@@ -12,8 +13,10 @@ public sealed partial class ShippedLanguagesTests
     // The faces the desktop loads (its FontLibrary), over the codepoints it rasterises (GlyphRanges).
     private static readonly string[] DesktopFonts = ["fonts/DejaVuSans.ttf", "fonts/DejaVuSans-Bold.ttf"];
 
-    private static readonly LanguageFile Shipped = LanguageFile.Read(
-        TestWorld.Assets.TryLoadText(LanguageFile.ResourceName, out var text) ? text : throw new FileNotFoundException("The shipped languages file is missing."));
+    private static readonly string ShippedText =
+        TestWorld.Assets.TryLoadText(LanguageFile.ResourceName, out var text) ? text : throw new FileNotFoundException("The shipped languages file is missing.");
+
+    private static readonly LanguageFile Shipped = LanguageFile.Read(ShippedText);
 
     private static readonly Lazy<(string Font, HashSet<int> Mapped)[]> Fonts = new(() =>
         [.. DesktopFonts.Select(name => (name, TrueTypeCmap.ReadMappedCodepoints(
@@ -107,6 +110,22 @@ public sealed partial class ShippedLanguagesTests
         var builtIn = BuiltInEnglish.Create();
         Assert.Equal(LanguageNames.English, builtIn.name);
         Assert.All(LanguageTexts.All, t => Assert.Equal(t.Get(English), t.Get(builtIn)));
+    }
+
+    [Fact]
+    public void LenientReaderAndTheEngineSerializerReadTheFileAlike()
+    {
+        var typed = JsonRecords.Deserialize<LanguageWrapper>(ShippedText);
+        var written = LanguageFile.Read(JsonRecords.Serialize(typed));
+
+        Assert.Equal(Shipped.Entries.Count, typed.languages.Count);
+        foreach (var (read, serialized, again) in Shipped.Entries.Zip(typed.languages, written.Entries))
+        {
+            Assert.Equal(read.Language.name, serialized.name);
+            Assert.Empty(again.Gaps);
+            Assert.All(LanguageTexts.All, t => Assert.Equal(t.Get(read.Language), t.Get(serialized)));
+            Assert.All(LanguageTexts.All, t => Assert.Equal(t.Get(read.Language), t.Get(again.Language)));
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Serialization;
 
 namespace Kestrun.Game.Frontend.Localization;
 
@@ -49,7 +50,7 @@ public static class LanguageSelection
         var english = LastNamed(file, LanguageNames.English);
         if (chosen is null && name != LanguageNames.English)
         {
-            log.Warn(LanguageHandler.LogCategory, $"The language file has no \"{name}\" entry; texts are in English.");
+            log.Warn(LanguageHandler.LogCategory, $"The language file has no \"{JsonInput.Excerpt(name)}\" entry; texts are in English.");
         }
 
         var result = (chosen ?? english)?.Language.Copy() ?? BuiltInEnglish.Create();
@@ -82,6 +83,6 @@ public static class LanguageSelection
     {
         var listed = string.Join(", ", gaps.Take(GapsListed));
         var more = gaps.Count > GapsListed ? $" and {gaps.Count - GapsListed} more" : "";
-        log.Warn(LanguageHandler.LogCategory, $"The \"{language}\" texts lack {listed}{more}; {remedy}.");
+        log.Warn(LanguageHandler.LogCategory, $"The \"{JsonInput.Excerpt(language)}\" texts lack {listed}{more}; {remedy}.");
     }
 }

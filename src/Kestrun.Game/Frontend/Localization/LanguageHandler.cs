@@ -1,6 +1,7 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Serialization;
 using Kestrun.Engine.Storage;
 
 namespace Kestrun.Game.Frontend.Localization;
@@ -50,7 +51,8 @@ public static class LanguageHandler
         var texts = LanguageSelection.Select(file, name, scene.Log);
         Loaded.Set(scene, new LoadedLanguage(texts, available));
 
-        var why = name == stored ? "the player's choice" : $"the system's language, {system}";
-        scene.Log.Info(LogCategory, $"Texts in {texts.name} ({why}).");
+        // The names come from a file and the environment: shortened, without control characters.
+        var why = name == stored ? "the player's choice" : $"the system's language, {JsonInput.Excerpt(system.ToString())}";
+        scene.Log.Info(LogCategory, $"Texts in {JsonInput.Excerpt(texts.name)} ({why}).");
     }
 }

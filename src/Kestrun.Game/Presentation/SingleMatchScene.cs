@@ -7,6 +7,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
+using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
@@ -48,6 +49,9 @@ public static class SingleMatchScene
         }
 
         scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
+
+        // Before any caption is set; the screen flow will do this at its creation.
+        LanguageHandler.InitializeLanguage(scene, SystemLocale.Current());
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 
         var store = scene.Services.Get<IKeyValueStore>();

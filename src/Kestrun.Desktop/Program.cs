@@ -97,6 +97,7 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
+            FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {
@@ -110,6 +111,7 @@ internal static class Program
                 if (options.Frames is not null && match is not null)
                 {
                     Console.WriteLine(GridDigest.Line(match.World.GridManager));
+                    Console.WriteLine($"screen: {match.World.ScreenFlow.CurrentScreenType}");
                 }
             },
         };

@@ -21,6 +21,7 @@ internal sealed record DesktopOptions
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene)
                              or ui-demo (a panel sliding and fading in)
+          --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
         """;
@@ -42,6 +43,9 @@ internal sealed record DesktopOptions
     public int? BenchFrames { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
+    public bool Play { get; init; }
 
     /// <summary>Which scene to open: "match" (the game), "demo" or "ui-demo" (what the window tests draw).</summary>
     public string Scene { get; init; } = MatchScene;
@@ -83,6 +87,12 @@ internal sealed record DesktopOptions
             if (flag is "--help" or "-h")
             {
                 return options with { ShowHelp = true };
+            }
+
+            if (flag == "--play")
+            {
+                options = options with { Play = true };
+                continue;
             }
 
             if (!flag.StartsWith("--", StringComparison.Ordinal) || !IsKnown(flag))

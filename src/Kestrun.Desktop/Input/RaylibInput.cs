@@ -55,6 +55,7 @@ internal sealed class RaylibInput
         }
 
         focused = nowFocused;
+        state.AppInForeground = nowFocused && !Raylib.IsWindowMinimized();
         state.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MonitorDpi());
 
         // A desktop window has no notches or system bars over it.

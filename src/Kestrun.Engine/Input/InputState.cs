@@ -55,6 +55,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>
+    /// Whether the app is in front: false while the window has lost focus or is minimised. The host
+    /// fills it each frame; headless runs stay in front unless a test says otherwise.
+    /// </summary>
+    public bool AppInForeground { get; set; } = true;
+
     /// <summary>Left stick deflection, each axis in [-1, 1], X to the right and Y downward.</summary>
     public Vector2 LeftStick
     {

@@ -1,24 +1,42 @@
+using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Frontend;
 
 /// <summary>
-/// The screen flow: which screen is current, announced through <see cref="OnScreenChanged"/>.
+/// The screen flow: which screen is current, announced through <see cref="OnScreenChanged"/>, the
+/// "back" of Esc and B in each screen, and the count of app sessions.
 /// </summary>
-/// <remarks>For now it only tracks the current screen; the panels that listen come later.</remarks>
+/// <remarks>
+/// A session is the launch and every return after at least <see cref="NewSessionAfterSeconds"/> in
+/// the background (on the desktop: the window unfocused or minimised).
+/// </remarks>
 public sealed class UIScreenController : Component
 {
+    /// <summary>The stored session count.</summary>
+    public const string SessionCountKey = "AppSessionCount";
+
+    /// <summary>Seconds away after which coming back counts as a new session.</summary>
+    public const double NewSessionAfterSeconds = 60.0;
+
     private static readonly SceneSlot<UIScreenController> Instance = new();
 
     private static readonly SceneEvent<Action<UIScreenType, UIScreenType>> ScreenChanged = new();
+
+    private static readonly SceneEvent<Action> SessionCountChanged = new();
 
     /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
     public static UIScreenController? instance => Instance.Current;
 
     private UIScreenType currentScreenType = UIScreenType.Main;
     private UIScreenType previousScreenType = UIScreenType.Main;
+    private DateTimeOffset pauseTime;
+    private bool inBackground;
 
     /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
     public static event Action<UIScreenType, UIScreenType>? OnScreenChanged
@@ -27,12 +45,45 @@ public sealed class UIScreenController : Component
         remove => ScreenChanged.Remove(value);
     }
 
+    /// <summary>Raised after <see cref="SessionCount"/> was stored anew.</summary>
+    public static event Action? OnSessionCountChanged
+    {
+        add => SessionCountChanged.Add(value);
+        remove => SessionCountChanged.Remove(value);
+    }
+
     public UIScreenType CurrentScreenType => currentScreenType;
 
     public UIScreenType PreviousScreenType => previousScreenType;
 
     /// <summary>The text the loading panel was last opened with.</summary>
     public string LoadingMessage { get; private set; } = "";
+
+    /// <summary>
+    /// Whether this scene has the front end (menu and panels): only then does the launch count a
+    /// session and open the main menu. A bare match scene leaves both alone.
+    /// </summary>
+    public bool HasFrontEnd { get; set; }
+
+    /// <summary>Set once the controller has launched the front end.</summary>
+    public bool started { get; private set; }
+
+    /// <summary>What Esc or B does on the main menu (the menu asks before quitting).</summary>
+    public Action? BackOnMainMenu { get; set; }
+
+    public int SessionCount
+    {
+        get => Store?.GetInt(SessionCountKey) ?? 0;
+        set
+        {
+            Store?.SetInt(SessionCountKey, value);
+            SessionCountChanged.Get(Scene)?.Invoke();
+        }
+    }
+
+    private IKeyValueStore? Store => Scene.Services.TryGet<IKeyValueStore>();
+
+    private TimeProvider Clock => Scene.Services.TryGet<TimeProvider>() ?? TimeProvider.System;
 
     public void ChangeScreen(UIScreenType type)
     {
@@ -47,9 +98,27 @@ public sealed class UIScreenController : Component
     public void OpenGame()
     {
         var values = Values.instance;
-        var online = values is not null && Scene.Services.TryGet<Kestrun.Engine.Storage.IKeyValueStore>() is not null && values.GameType == GameType.Multi;
+        var online = values is not null && Store is not null && values.GameType == GameType.Multi;
         KL_AnalyticsUtility.SendEvent((online ? "Online" : "") + "Play Button-" + (values?.ControllerType.ToString() ?? "Swipe"));
         ChangeScreen(UIScreenType.Game);
+    }
+
+    public void OpenPause() => ChangeScreen(UIScreenType.Pause);
+
+    /// <summary>Back to the match from the pause panel; not a new play, so no analytics.</summary>
+    public void Resume() => ChangeScreen(UIScreenType.Game);
+
+    public void OpenSettings() => ChangeScreen(UIScreenType.Settings);
+
+    public void OpenGameOver()
+    {
+        if (Store is { } store)
+        {
+            var records = new DataManager(store, Scene.Log);
+            records.TotalCompletedCount++;
+        }
+
+        ChangeScreen(UIScreenType.GameOver);
     }
 
     public void OpenLoading(string message)
@@ -58,7 +127,81 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Loading);
     }
 
-    protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
+    /// <summary>Esc or B: the match pauses, the pause panel resumes, the menu asks before quitting, other panels return to the menu.</summary>
+    public void Back()
+    {
+        switch (currentScreenType)
+        {
+            case UIScreenType.Game:
+                OpenPause();
+                break;
+            case UIScreenType.Pause:
+                Resume();
+                break;
+            case UIScreenType.Main:
+                BackOnMainMenu?.Invoke();
+                break;
+            case UIScreenType.Loading:
+                // The match is being set up; there is nothing to go back to yet.
+                break;
+            default:
+                OpenMainMenu();
+                break;
+        }
+    }
+
+    /// <summary>The app went to the background (window unfocused or minimised).</summary>
+    public void AppPaused()
+    {
+        pauseTime = Clock.GetUtcNow();
+        inBackground = true;
+    }
+
+    /// <summary>The app came back; a long absence counts a new session.</summary>
+    public void AppResumed()
+    {
+        inBackground = false;
+        if (started && (Clock.GetUtcNow() - pauseTime).TotalSeconds >= NewSessionAfterSeconds)
+        {
+            SessionCount++;
+        }
+    }
+
+    protected override void Awake()
+    {
+        SceneSingleton.TryClaim(Instance, this);
+        LanguageHandler.InitializeLanguage(Scene, SystemLocale.Current());
+        pauseTime = Clock.GetUtcNow();
+    }
+
+    protected override void Start()
+    {
+        if (!HasFrontEnd)
+        {
+            return;
+        }
+
+        started = true;
+        SessionCount++;
+        ChangeScreen(UIScreenType.Main);
+    }
+
+    protected override void Update()
+    {
+        if (Scene.Services.TryGet<InputState>() is not { } input || input.AppInForeground != inBackground)
+        {
+            return;
+        }
+
+        if (inBackground)
+        {
+            AppResumed();
+        }
+        else
+        {
+            AppPaused();
+        }
+    }
 
     protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 }

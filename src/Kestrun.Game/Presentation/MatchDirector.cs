@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
@@ -10,30 +9,31 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Presentation;
 
 /// <summary>
-/// Runs single-player matches back to back while there is no main menu: the first match starts at
-/// once, and when the world opens the menu after the player's death (the zoom-out delay) a new match
-/// begins. Shows the chosen controls only while the game screen is up; F2 switches the controls and
-/// Esc asks the host to quit.
+/// Starts the world: on its own (<see cref="BackToBack"/>) it plays single-player matches one after
+/// another, a new one beginning when the world opens the menu after the player's death; under the
+/// front end the bots play from the start and the first match begins at once only with
+/// <see cref="PlayAtOnce"/>. F2 switches the controls.
 /// </summary>
 public sealed class MatchDirector : Component
 {
-    private readonly SceneObject padLayer;
-    private readonly JoystickDPad leftPad;
-    private readonly JoystickDPad rightPad;
-    private readonly SwipeManager swipes;
+    private readonly GameScreen gameScreen;
     private readonly MatchHint hint;
     private bool restartPending;
-    private bool inGame;
 
-    public MatchDirector(SingleWorld world, SceneObject padLayer, JoystickDPad leftPad, JoystickDPad rightPad, SwipeManager swipes, MatchHint hint)
+    public MatchDirector(SingleWorld world, GameScreen gameScreen, MatchHint hint)
     {
         World = world;
-        this.padLayer = padLayer;
-        this.leftPad = leftPad;
-        this.rightPad = rightPad;
-        this.swipes = swipes;
+        this.gameScreen = gameScreen;
         this.hint = hint;
     }
+
+    /// <summary>Whether a new match follows each death (no main menu to go back to).</summary>
+    public bool BackToBack { get; set; } = true;
+
+    /// <summary>Whether the first match, with the player, starts when the scene starts; else only bots play.</summary>
+    public bool PlayAtOnce { get; set; } = true;
+
+    public GameScreen GameScreen => gameScreen;
 
     public SingleWorld World { get; }
 
@@ -51,11 +51,11 @@ public sealed class MatchDirector : Component
     /// <summary>Matches started since the scene was built.</summary>
     public int MatchCount { get; private set; }
 
-    public JoystickDPad LeftPad => leftPad;
+    public JoystickDPad LeftPad => gameScreen.DpadLeft;
 
-    public JoystickDPad RightPad => rightPad;
+    public JoystickDPad RightPad => gameScreen.DpadRight;
 
-    public SwipeManager Swipes => swipes;
+    public SwipeManager Swipes => gameScreen.SwipeManager;
 
     /// <summary>The next controller in the order swipes, left pad, right pad.</summary>
     public static ControllerType Next(ControllerType current) => current switch
@@ -70,11 +70,12 @@ public sealed class MatchDirector : Component
     {
         World.Values.ControllerType = controller;
         ControllerChoice.Write(Scene.Services.Get<IKeyValueStore>(), controller);
-        ShowControls();
+        gameScreen.Refresh();
         hint.Show(ControlsLine(controller));
     }
 
-    protected override void Awake() => ShowControls();
+    /// <summary>Counts a match the menu (or the flag) started.</summary>
+    public void CountMatch() => MatchCount++;
 
     protected override void OnEnable() => UIScreenController.OnScreenChanged += OnScreenChanged;
 
@@ -82,8 +83,14 @@ public sealed class MatchDirector : Component
 
     protected override void Start()
     {
-        StartMatch();
-        hint.Show(ControlsLine(World.Values.ControllerType) + "  ·  F2 other controls  ·  Esc quits");
+        if (PlayAtOnce)
+        {
+            StartMatch();
+        }
+        else
+        {
+            World.StartMatch(withPlayer: false);
+        }
     }
 
     protected override void Update()
@@ -98,11 +105,6 @@ public sealed class MatchDirector : Component
         if (Scene.Services.TryGet<InputState>() is not { } input)
         {
             return;
-        }
-
-        if (input.WasKeyPressed(Key.Escape))
-        {
-            Scene.Services.TryGet<AppLifetime>()?.RequestQuit();
         }
 
         if (input.WasKeyPressed(Key.F2))
@@ -126,21 +128,14 @@ public sealed class MatchDirector : Component
 
     private void OnScreenChanged(UIScreenType current, UIScreenType previous)
     {
-        inGame = current == UIScreenType.Game;
-        if (current == UIScreenType.Main && MatchCount > 0)
+        if (current == UIScreenType.Game && previous == UIScreenType.Loading)
+        {
+            hint.Show(ControlsLine(World.Values.ControllerType) + "  ·  F2 other controls  ·  Esc pauses");
+        }
+
+        if (BackToBack && current == UIScreenType.Main && MatchCount > 0)
         {
             restartPending = true;
         }
-
-        ShowControls();
-    }
-
-    private void ShowControls()
-    {
-        var controller = World.Values.ControllerType;
-        swipes.Enabled = inGame && controller == ControllerType.Swipe;
-        padLayer.SetActive(inGame && controller != ControllerType.Swipe);
-        leftPad.Object.SetActive(controller == ControllerType.DPadLeft);
-        rightPad.Object.SetActive(controller == ControllerType.DPadRight);
     }
 }

@@ -7,6 +7,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.World;
 
@@ -24,7 +25,7 @@ namespace Kestrun.Game.Presentation;
 public static class SingleMatchScene
 {
     /// <summary>The stored session count the first controller choice looks at.</summary>
-    public const string SessionCountKey = "AppSessionCount";
+    public const string SessionCountKey = UIScreenController.SessionCountKey;
 
     /// <summary>The layout the interface is designed for; it scales with the window's height.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
@@ -50,7 +51,7 @@ public static class SingleMatchScene
 
         scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
 
-        // Before any caption is set; the screen flow will do this at its creation.
+        // Before any caption is set (the screen flow does it too, at its creation).
         LanguageHandler.InitializeLanguage(scene, SystemLocale.Current());
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 
@@ -72,8 +73,9 @@ public static class SingleMatchScene
             var leftPad = JoystickDPad.Create(scene, padLayer, left: true);
             var rightPad = JoystickDPad.Create(scene, padLayer, left: false);
             var swipes = scene.CreateObject("SwipeManager").AddComponent<SwipeManager>();
+            var gameScreen = scene.CreateObject("GameScreen").AddComponent(new GameScreen(padLayer, leftPad, rightPad, swipes));
             var hint = MatchHint.Create(scene, canvasObject);
-            return scene.CreateObject("Match").AddComponent(new MatchDirector(world, padLayer, leftPad, rightPad, swipes, hint));
+            return scene.CreateObject("Match").AddComponent(new MatchDirector(world, gameScreen, hint));
         }
     }
 }

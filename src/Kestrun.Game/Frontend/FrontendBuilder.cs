@@ -1,0 +1,100 @@
+using System.Numerics;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
+using Kestrun.Game.Presentation;
+
+namespace Kestrun.Game.Frontend;
+
+/// <summary>
+/// Puts the front end over a match scene of <see cref="SingleMatchScene"/>: the main menu over the
+/// bots' world, the loading and pause panels, the report after a death, and Esc or B as "back".
+/// Other panels join through <see cref="Frontend.Canvas"/> and the flow's screen events.
+/// </summary>
+public static class FrontendBuilder
+{
+    /// <summary>The layout is made for this size and always fits: wider or taller windows see more around it.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+
+    /// <param name="scene">The match scene.</param>
+    /// <param name="director">Its director, from <see cref="SingleMatchScene.Build(Scene)"/>.</param>
+    /// <param name="playAtOnce">Start a single-player match at once, without menu or popups (scripted runs).</param>
+    public static Frontend Build(Scene scene, MatchDirector director, bool playAtOnce = false)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(director);
+        var flow = director.World.ScreenFlow;
+        flow.HasFrontEnd = true;
+        director.BackToBack = false;
+        director.PlayAtOnce = playAtOnce;
+        using (scene.BeginBatch())
+        {
+            var canvasObject = scene.CreateObject("FrontCanvas");
+            var canvas = canvasObject.AddComponent<UiCanvas>();
+            canvas.ReferenceResolution = ReferenceResolution;
+            canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
+            canvas.SortOrder = 10;
+            var safe = FrontendStyle.Layer(scene, "Safe Area", canvasObject);
+            safe.AddComponent<UiSafeArea>();
+
+            var menu = MainMenuPanel.Build(scene, safe);
+            menu.MatchStarted = director.CountMatch;
+            var loading = LoadingPanel(scene, safe);
+            var pause = PausePanel(scene, safe);
+            var report = ReportBanner(scene, safe);
+            flow.BackOnMainMenu = menu.Back;
+            if (UiEventSystem.For(scene) is { } events)
+            {
+                events.OnCancel.AddListener(flow.Back);
+            }
+
+            return new Frontend(flow, canvasObject, menu, loading, pause, report);
+        }
+    }
+
+    private static LoadingScreen LoadingPanel(Scene scene, SceneObject parent)
+    {
+        var (root, content) = FrontendStyle.Panel(scene, "Loading", parent);
+        FrontendStyle.Box(scene, "Loading Veil", content, FrontendStyle.Veil).Rect.Stretch();
+        var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 80f));
+        var screen = root.AddComponent<LoadingScreen>();
+        screen.Content = content;
+        screen.text = text;
+        return screen;
+    }
+
+    private static PauseScreen PausePanel(Scene scene, SceneObject parent)
+    {
+        var (root, content) = FrontendStyle.Panel(scene, "Pause", parent);
+        FrontendStyle.Box(scene, "Pause Veil", content, FrontendStyle.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "Pause Card", content, FrontendStyle.Card);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
+        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        title.Text = "Paused";
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 64f));
+        var (resume, resumeText) = FrontendStyle.Button(scene, "Resume Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
+        resumeText.Text = "Resume";
+        resume.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(360f, 72f));
+        var (leave, leaveText) = FrontendStyle.Button(scene, "Leave Button", card.Object, new Vector2(360f, 60f), primary: false, 28);
+        leaveText.Text = "Leave match";
+        leave.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 60f));
+        resume.SelectOnDown = leave;
+        leave.SelectOnUp = resume;
+        var screen = root.AddComponent<PauseScreen>();
+        screen.Content = content;
+        screen.FirstSelected = resume;
+        resume.OnClick.AddListener(screen.Resume);
+        leave.OnClick.AddListener(screen.LeaveMatch);
+        return screen;
+    }
+
+    private static MatchReport ReportBanner(Scene scene, SceneObject parent)
+    {
+        var banner = FrontendStyle.Box(scene, "Report", parent, FrontendStyle.Card);
+        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 76f));
+        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 32, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        text.Rect.Stretch();
+        return scene.CreateObject("MatchReport").AddComponent(new MatchReport(banner.Object, text));
+    }
+}

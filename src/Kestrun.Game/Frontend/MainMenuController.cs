@@ -1,0 +1,212 @@
+using System.Globalization;
+using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Storage;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Records;
+using Kestrun.Game.Services;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Frontend;
+
+/// <summary>
+/// The main menu: the player's name, the table of last and best results, and play. Play goes
+/// through the <see cref="PopupGate"/> and then queues the player into the world running behind.
+/// </summary>
+public sealed class MainMenuController : UIScreen
+{
+    private double gameStart;
+
+    public required MainMenuWidgets Widgets { get; init; }
+
+    /// <summary>What runs before a match: the tutorial and controller-choice popups, when plugged in.</summary>
+    public IPopupGate PopupGate { get; set; } = NoPopupGate.Instance;
+
+    /// <summary>Set by play, cleared at each return to the menu: one visit starts one match.</summary>
+    public bool started { get; private set; }
+
+    public bool firstGamePlayed { get; private set; }
+
+    /// <summary>Seconds the last match lasted.</summary>
+    public float gameLength { get; private set; }
+
+    /// <summary>Called when a match is queued (the director counts it).</summary>
+    public Action? MatchStarted { get; set; }
+
+    public bool QuitConfirmShown => Widgets.QuitConfirm.ActiveSelf;
+
+    public void StartGame()
+    {
+        if (started)
+        {
+            return;
+        }
+
+        if (Values.instance is { } values)
+        {
+            values.PlayerName = Widgets.NameField.Text;
+            Widgets.NameField.SetTextWithoutNotify(values.PlayerName);
+        }
+
+        started = true;
+        PopupGate.BeforePlay(OpenGameScreen);
+    }
+
+    public void OpenGameScreen()
+    {
+        firstGamePlayed = true;
+        if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
+        {
+            new DataManager(store, Scene.Log).TotalPlayCount++;
+        }
+
+        if (Values.instance is not { } values || values.GameType != GameType.Single || GridManager.instance is not { } grid)
+        {
+            return;
+        }
+
+        if (!grid.Object.ActiveSelf)
+        {
+            grid.Object.SetActive(true);
+            grid.ResetGame();
+        }
+
+        MatchStarted?.Invoke();
+        grid.CreatePlayerBase(values.PlayerName, values.playerBaseSize);
+    }
+
+    /// <summary>Fills the table from the records; hidden while nothing was scored yet.</summary>
+    public void SetTable()
+    {
+        if (ScoreManager.instance is not { } records)
+        {
+            Widgets.Table.SetActive(false);
+            return;
+        }
+
+        Widgets.Table.SetActive(records.Highscore > 0);
+        Widgets.LastScore.Text = Number(records.LastScore);
+        Widgets.LastKill.Text = Number(records.LastKill);
+        Widgets.LastRank.Text = ResultLine.RankText(records.LastRank);
+        Widgets.Highscore.Text = Number(records.Highscore);
+        Widgets.BestKill.Text = Number(records.BestKill);
+        Widgets.BestRank.Text = ResultLine.RankText(records.BestRank);
+    }
+
+    /// <summary>No rewarded video can be ready here, so the plain play button shows and the start base is the normal one.</summary>
+    public void SetPlayButtons()
+    {
+        if (Values.instance is { } values)
+        {
+            values.playerBaseSize = values.BaseSize;
+        }
+
+        Widgets.PlayButton.Object.SetActive(true);
+    }
+
+    public void ShowQuitConfirm()
+    {
+        Widgets.QuitConfirm.SetActive(true);
+        Widgets.StayButton.Select();
+    }
+
+    public void HideQuitConfirm()
+    {
+        Widgets.QuitConfirm.SetActive(false);
+        Widgets.PlayButton.Select();
+    }
+
+    /// <summary>Esc or B on the menu: asks before quitting; asked already, it takes the question back.</summary>
+    public void Back()
+    {
+        if (QuitConfirmShown)
+        {
+            HideQuitConfirm();
+        }
+        else
+        {
+            ShowQuitConfirm();
+        }
+    }
+
+    public void Quit() => Scene.Services.TryGet<AppLifetime>()?.RequestQuit();
+
+    public override void Handle_OnScreenChange(UIScreenType current, UIScreenType previous)
+    {
+        if (current == UIScreenType.Main)
+        {
+            started = false;
+            Widgets.QuitConfirm.SetActive(false);
+            SetTable();
+            if (Values.instance is { } values)
+            {
+                values.GameType = GameType.Single;
+                Widgets.NameField.SetTextWithoutNotify(values.PlayerName);
+            }
+
+            KL_AdUtility.RequestRewardedVideo();
+            if (previous == UIScreenType.Game)
+            {
+                AfterMatch();
+            }
+        }
+        else if (current == UIScreenType.Game && previous != UIScreenType.Pause)
+        {
+            gameStart = Scene.Time.Time;
+            KL_AdUtility.RequestInterstitial();
+            KL_AdUtility.RequestRewardedVideo();
+        }
+
+        base.Handle_OnScreenChange(current, previous);
+    }
+
+    protected override void Awake()
+    {
+        type = UIScreenType.Main;
+        FirstSelected = Widgets.PlayButton;
+        var menu = LanguageHandler.language.menu;
+        Widgets.NameField.CharacterLimit = UnitNames.MaxLength;
+        if (Widgets.NameField.Placeholder is { } placeholder)
+        {
+            placeholder.Text = menu.nickPlaceholder;
+        }
+
+        Widgets.LastLabel.Text = menu.last;
+        Widgets.BestLabel.Text = menu.best;
+        Widgets.ScoreLabel.Text = menu.highscore;
+        Widgets.KillLabel.Text = menu.bestKill;
+        Widgets.RankLabel.Text = menu.bestRank;
+        Widgets.NameField.OnEndEdit.AddListener(StoreName);
+        Widgets.PlayButton.OnClick.AddListener(StartGame);
+        Widgets.QuitButton.OnClick.AddListener(Quit);
+        Widgets.StayButton.OnClick.AddListener(HideQuitConfirm);
+        Widgets.QuitConfirm.SetActive(false);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private void StoreName(string name)
+    {
+        if (Values.instance is { } values)
+        {
+            values.PlayerName = name;
+        }
+    }
+
+    /// <summary>The steps after a match: its length, and the honest ad decision (none is ever ready here).</summary>
+    private void AfterMatch()
+    {
+        gameLength = (float)(Scene.Time.Time - gameStart);
+        KL_AnalyticsUtility.SendEventWParameters("Game Lenght", gameLength);
+        if (ScoreManager.instance is { } records)
+        {
+            records.LastSurvive = (int)Math.Ceiling(gameLength);
+        }
+
+        if (KL_AdUtility.IsInterstitialReady)
+        {
+            KL_AdUtility.ShowInterstitial();
+        }
+
+        SetPlayButtons();
+    }
+}

@@ -1,0 +1,25 @@
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
+
+namespace Kestrun.Game.Frontend;
+
+/// <summary>The parts of the main menu its controller fills and listens to.</summary>
+public sealed record MainMenuWidgets(
+    UiTextField NameField,
+    UiButton PlayButton,
+    UiButton SettingsButton,
+    SceneObject Table,
+    UiText LastLabel,
+    UiText BestLabel,
+    UiText ScoreLabel,
+    UiText KillLabel,
+    UiText RankLabel,
+    UiText LastScore,
+    UiText LastKill,
+    UiText LastRank,
+    UiText Highscore,
+    UiText BestKill,
+    UiText BestRank,
+    SceneObject QuitConfirm,
+    UiButton QuitButton,
+    UiButton StayButton);

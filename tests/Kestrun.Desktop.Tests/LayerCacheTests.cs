@@ -41,7 +41,7 @@ public sealed class LayerCacheTests
     {
         using var folder = new TempFolder();
         var file = folder.File("frame.png");
-        var run = DesktopProcess.Run(["--bench-frames", $"{frames}", "--seed", "7", "--layer-cache", layerCache, "--screenshot", file, "--data-dir", folder.Path]);
+        var run = DesktopProcess.Run(["--play", "--bench-frames", $"{frames}", "--seed", "7", "--layer-cache", layerCache, "--screenshot", file, "--data-dir", folder.Path]);
         Assert.True(run.ExitCode == 0, $"The desktop host failed (run the tests with a display, e.g. under xvfb-run).\n{run}");
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(file), out var picture, out var error), error);
         return picture;

@@ -16,11 +16,12 @@ public sealed class MatchScreenshot : DesktopScreenshot
     public const int Seed = 2;
 
     public MatchScreenshot()
-        : base([], Frames, Seed)
+        : base(["--play"], Frames, Seed)
     {
         var assets = AssetsLocator.Find() ?? throw new InvalidOperationException("The assets folder was not found.");
         Expected.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(assets, Expected.Log));
         Match = SingleMatchScene.Build(Expected.Scene);
+        Kestrun.Game.Frontend.FrontendBuilder.Build(Expected.Scene, Match, playAtOnce: true);
         Expected.RunFrames(Frames);
     }
 

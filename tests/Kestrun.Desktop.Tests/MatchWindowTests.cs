@@ -105,7 +105,7 @@ public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
         Assert.Contains(expected, shot.Run.Stdout.Split('\n').Select(line => line.TrimEnd('\r')));
 
         using var folder = new TempFolder();
-        var small = DesktopProcess.Run(["--frames", $"{MatchScreenshot.Frames}", "--seed", $"{MatchScreenshot.Seed}", "--size", "800x600", "--data-dir", folder.Path]);
+        var small = DesktopProcess.Run(["--play", "--frames", $"{MatchScreenshot.Frames}", "--seed", $"{MatchScreenshot.Seed}", "--size", "800x600", "--data-dir", folder.Path]);
         Assert.True(small.ExitCode == 0, small.ToString());
         Assert.Contains(expected, small.Stdout.Split('\n').Select(line => line.TrimEnd('\r')));
     }

@@ -26,7 +26,7 @@ public sealed class NameWindowTests : IDisposable
     public void Names_stay_readable_in_a_small_window_zoomed_fully_out()
     {
         var file = folder.File("names.png");
-        var run = DesktopProcess.Run(["--bench-frames", $"{Frames}", "--size", $"{Width}x{Height}", "--seed", $"{Seed}", "--screenshot", file, "--data-dir", folder.Path]);
+        var run = DesktopProcess.Run(["--play", "--bench-frames", $"{Frames}", "--size", $"{Width}x{Height}", "--seed", $"{Seed}", "--screenshot", file, "--data-dir", folder.Path]);
         Assert.True(run.ExitCode == 0, $"The desktop host failed (run the tests with a display, e.g. under xvfb-run).\n{run}");
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(file), out var picture, out var error), error);
 

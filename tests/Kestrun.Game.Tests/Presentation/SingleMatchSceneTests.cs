@@ -150,7 +150,7 @@ public sealed class SingleMatchSceneTests
     }
 
     [Fact]
-    public void F2SwitchesAndStoresTheControllerAndEscAsksToQuit()
+    public void F2SwitchesAndStoresTheController()
     {
         var m = new SingleMatch();
         m.UntilPlaying();
@@ -161,10 +161,6 @@ public sealed class SingleMatchSceneTests
         Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
         m.Script.TapKey(Key.F2);
         Assert.True(m.Director.LeftPad.Object.ActiveInHierarchy);
-
-        Assert.False(m.Lifetime.QuitRequested);
-        m.Script.TapKey(Key.Escape);
-        Assert.True(m.Lifetime.QuitRequested);
     }
 
     [Fact]

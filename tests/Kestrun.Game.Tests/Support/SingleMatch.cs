@@ -13,12 +13,17 @@ namespace Kestrun.Game.Tests.Support;
 /// <summary>The single-player match scene in the headless host, on a 1280 × 720 screen, driven by scripted input.</summary>
 public sealed class SingleMatch
 {
-    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null, IAudioDevice? audio = null)
+    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null, IAudioDevice? audio = null, TimeProvider? clock = null)
     {
         Host = new HeadlessHost(seed);
         if (audio is not null)
         {
             Host.Scene.Services.Set(audio);
+        }
+
+        if (clock is not null)
+        {
+            Host.Scene.Services.Set(clock);
         }
 
         Store = Host.Scene.Services.Get<IKeyValueStore>();

@@ -1,0 +1,198 @@
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Ui;
+using Kestrun.Game.Controls;
+using Kestrun.Game.Frontend;
+using Kestrun.Game.Tests.Support;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Tests.Frontend;
+
+public sealed class FrontendFlowTests
+{
+    private sealed class StepClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private sealed class Menu
+    {
+        public Menu(int sessionCount = 0, StepClock? clock = null)
+        {
+            Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock);
+            Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director);
+            Match.Host.RunFrames(20);
+        }
+
+        public SingleMatch Match { get; }
+
+        public Kestrun.Game.Frontend.Frontend Front { get; }
+
+        public UIScreenType Screen => Front.Flow.CurrentScreenType;
+
+        public void In(Action action)
+        {
+            using (Match.Host.Scene.Enter())
+            {
+                action();
+            }
+        }
+
+        public void Play()
+        {
+            In(Front.Menu.Widgets.PlayButton.OnClick.Invoke);
+            Assert.True(Match.Host.RunUntil(() => Screen == UIScreenType.Game, 300), "The match never began.");
+            Match.Host.RunFrames(20);
+        }
+
+        public void Die()
+        {
+            Match.Director.World.GridManager.DeathList.Insert(0, Match.Values.playerId);
+            Assert.True(Match.Host.RunUntil(() => Screen == UIScreenType.Main, 600), "The menu never came back.");
+            Match.Host.RunFrames(20);
+        }
+    }
+
+    [Fact]
+    public void LaunchOpensTheMenuOverABotsWorldWithNoControlsAndOneSession()
+    {
+        var m = new Menu();
+        Assert.Equal(UIScreenType.Main, m.Screen);
+        Assert.True(m.Front.Menu.Content!.ActiveSelf);
+        Assert.False(m.Front.Pause.Content!.ActiveSelf);
+        Assert.Equal(1, m.Match.Store.GetInt(UIScreenController.SessionCountKey));
+        Assert.Equal(-1, m.Match.Values.playerId);
+        Assert.Contains(m.Match.Director.World.GridManager.Units, u => u is not null);
+        Assert.False(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        Assert.False(m.Front.Menu.Widgets.Table.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlayThenDeathReturnsToTheMenuWithTheTableFilledAndTheReportShownOnTheWay()
+    {
+        var m = new Menu();
+        m.Play();
+        Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        Assert.False(m.Front.Menu.Content!.ActiveSelf);
+        Assert.Equal(1, m.Match.Director.MatchCount);
+
+        m.Match.Director.World.GridManager.DeathList.Insert(0, m.Match.Values.playerId);
+        Assert.True(m.Match.Host.RunUntil(() => m.Front.Report.IsShown, 60));
+        Assert.StartsWith("You are out  ·  score ", m.Front.Report.Text, StringComparison.Ordinal);
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Main, 600));
+        m.Match.Host.RunFrames(20);
+
+        Assert.False(m.Front.Report.IsShown);
+        Assert.False(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        Assert.True(m.Front.Menu.Content!.ActiveSelf);
+        var records = m.Match.Director.World.ScoreManager;
+        Assert.True(m.Front.Menu.Widgets.Table.ActiveSelf);
+        Assert.Equal(records.LastScore.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Front.Menu.Widgets.LastScore.Text);
+        Assert.Equal(records.Highscore.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Front.Menu.Widgets.Highscore.Text);
+
+        // A second visit starts a second match; two presses in one visit start one.
+        m.In(m.Front.Menu.Widgets.PlayButton.OnClick.Invoke);
+        m.In(m.Front.Menu.Widgets.PlayButton.OnClick.Invoke);
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Game, 300));
+        Assert.Equal(2, m.Match.Director.MatchCount);
+    }
+
+    [Fact]
+    public void EscPausesTheMatchResumesItAndOnTheMenuAsksBeforeQuitting()
+    {
+        var m = new Menu();
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.True(m.Front.Menu.QuitConfirmShown);
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.False(m.Front.Menu.QuitConfirmShown);
+        Assert.False(m.Match.Lifetime.QuitRequested);
+
+        m.Play();
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.Pause, m.Screen);
+        Assert.Equal(0f, m.Match.Host.Scene.Time.TimeScale);
+        Assert.False(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        m.Match.Host.RunFrames(20);
+        Assert.True(m.Front.Pause.Content!.ActiveSelf);
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.Game, m.Screen);
+        Assert.Equal(1f, m.Match.Host.Scene.Time.TimeScale);
+        Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+
+        m.Die();
+        m.Match.Script.TapKey(Key.Escape);
+        m.In(m.Front.Menu.Widgets.QuitButton.OnClick.Invoke);
+        Assert.True(m.Match.Lifetime.QuitRequested);
+    }
+
+    [Fact]
+    public void LeavingFromThePauseEndsTheMatchAndReturnsToTheMenu()
+    {
+        var m = new Menu();
+        m.Play();
+        m.In(m.Front.Flow.OpenPause);
+        m.In(m.Front.Pause.LeaveMatch);
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Main, 600));
+        Assert.Equal(1f, m.Match.Host.Scene.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(59, 1)]
+    [InlineData(60, 2)]
+    [InlineData(61, 2)]
+    public void ComingBackAfterAMinuteAwayCountsANewSession(int secondsAway, int sessions)
+    {
+        var clock = new StepClock();
+        var m = new Menu(clock: clock);
+        var input = m.Match.Host.Scene.Services.Get<InputState>();
+        input.AppInForeground = false;
+        m.Match.Host.RunFrames(2);
+        clock.Now += TimeSpan.FromSeconds(secondsAway);
+        input.AppInForeground = true;
+        m.Match.Host.RunFrames(2);
+        Assert.Equal(sessions, m.Match.Store.GetInt(UIScreenController.SessionCountKey));
+    }
+
+    [Theory]
+    [InlineData("Ada", "Ada")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOP")]
+    [InlineData("   ", Values.DefaultPlayerName)]
+    public void TheNameFieldIsCappedAndStoredOnPlay(string typed, string stored)
+    {
+        var m = new Menu();
+        var field = m.Front.Menu.Widgets.NameField;
+        Assert.Equal(UnitNames.MaxLength, field.CharacterLimit);
+        field.Text = typed;
+        m.In(m.Front.Menu.StartGame);
+        Assert.Equal(stored, m.Match.Store.GetString(Values.PlayerNameKey, ""));
+        Assert.Equal(stored, field.Text);
+    }
+
+    [Fact]
+    public void AChangeToTheCurrentScreenShowsThePanelAgainAndOtherScreensLeaveTheControlsAlone()
+    {
+        var m = new Menu();
+        var previous = UIScreenType.Game;
+        using (m.Match.Host.Scene.Enter())
+        {
+            UIScreenController.OnScreenChanged += Record;
+            m.Front.Flow.ChangeScreen(UIScreenType.Main);
+        }
+
+        Assert.Equal(UIScreenType.Main, previous);
+        Assert.True(m.Front.Menu.isSelected);
+        using (m.Match.Host.Scene.Enter())
+        {
+            m.Front.Flow.ChangeScreen(UIScreenType.Settings);
+        }
+
+        m.Match.Host.RunFrames(20);
+        Assert.False(m.Front.Menu.Content!.ActiveSelf);
+        Assert.False(m.Match.Director.Swipes.Enabled);
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+
+        void Record(UIScreenType current, UIScreenType before) => previous = before;
+    }
+}

@@ -70,7 +70,11 @@ public static class ScoreTableBuilder
             var table = tableObject.AddComponent<UiRect>();
             table.Place(new Vector2(1f, TopShare), new Vector2(1f, 0f), new Vector2(-Margin, 0f), Vector2.Zero);
             tableObject.AddComponent<UiImage>().Color = PanelColor;
-            tableObject.AddComponent(new UiStackLayout { Direction = UiStackDirection.Vertical, Padding = Padding, Spacing = 2f, StretchChildren = true });
+            var stack = tableObject.AddComponent<UiStackLayout>();
+            stack.Direction = UiStackDirection.Vertical;
+            stack.Padding = Padding;
+            stack.Spacing = 2f;
+            stack.StretchChildren = true;
             tableObject.AddComponent<UiContentFitter>();
 
             var rows = new RankListItem[Rows];
@@ -93,7 +97,10 @@ public static class ScoreTableBuilder
     {
         var rowObject = scene.CreateObject("Row" + (index + 1).ToString(CultureInfo.InvariantCulture), table);
         rowObject.AddComponent<UiRect>();
-        rowObject.AddComponent(new UiStackLayout { Direction = UiStackDirection.Horizontal, Spacing = Spacing, ChildAlignment = new Vector2(0f, 0.5f) });
+        var stack = rowObject.AddComponent<UiStackLayout>();
+        stack.Direction = UiStackDirection.Horizontal;
+        stack.Spacing = Spacing;
+        stack.ChildAlignment = new Vector2(0f, 0.5f);
         var rank = Cell(scene, rowObject, "Rank", TextAlign.MiddleLeft, RankWidth, 0f);
         rank.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         var name = Cell(scene, rowObject, "Name", TextAlign.MiddleLeft, -1f, 1f);
@@ -106,7 +113,8 @@ public static class ScoreTableBuilder
     {
         var cell = scene.CreateObject(name, row);
         cell.AddComponent<UiRect>();
-        var text = cell.AddComponent(Styled(new UiText { FontSize = RowFontSize, Alignment = alignment, Face = FontFace.Bold }));
+        var text = Styled(cell.AddComponent<UiText>(), RowFontSize, alignment);
+        text.Face = FontFace.Bold;
         var element = cell.AddComponent<UiLayoutElement>();
         element.MinWidth = minWidth;
         element.FlexibleWidth = flexible;
@@ -132,13 +140,16 @@ public static class ScoreTableBuilder
     {
         var line = scene.CreateObject(name, table);
         line.AddComponent<UiRect>();
-        var text = line.AddComponent(Styled(new UiText { FontSize = LineFontSize, Alignment = TextAlign.MiddleLeft }));
+        var text = Styled(line.AddComponent<UiText>(), LineFontSize, TextAlign.MiddleLeft);
         text.Color = LineColor;
         return text;
     }
 
-    private static UiText Styled(UiText text)
+    /// <summary>Set once the text is on its object: its layout values tell the canvas.</summary>
+    private static UiText Styled(UiText text, int fontSize, TextAlign alignment)
     {
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
         text.Wrap = false;
         text.ShadowColor = ShadowColor;
         return text;

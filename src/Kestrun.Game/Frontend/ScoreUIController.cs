@@ -362,9 +362,18 @@ public sealed class ScoreUIController : Component
         ShowPanel(inGame);
         if (inGame && previous != UIScreenType.Game)
         {
-            // The world lists scores only after a capture or a death; a new match shows its table at once.
-            GridManager.instance?.GetScores();
+            StartRoutine(ListScoresAtEndOfFrame());
         }
+    }
+
+    /// <summary>
+    /// The world lists scores only after a capture or a death; a new match shows its table as soon as
+    /// the frame has settled the player's base.
+    /// </summary>
+    private static IEnumerator ListScoresAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        GridManager.instance?.GetScores();
     }
 
     private void ShowPanel(bool shown)

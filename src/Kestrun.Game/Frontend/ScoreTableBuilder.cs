@@ -21,7 +21,13 @@ public static class ScoreTableBuilder
 {
     public const int Rows = 5;
 
-    /// <summary>Sizes in canvas units of a 1920 × 1080 layout.</summary>
+    /// <summary>
+    /// The table's canvas scales with the height down to a 4 : 3 window and with the width in narrower
+    /// ones, where the height would make it too wide and the game's 16 : 9 layout too small to read.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(1440f, 1080f);
+
+    /// <summary>Sizes in canvas units of the reference layout.</summary>
     public const float Margin = 24f;
 
     public const int RowFontSize = 34;
@@ -44,6 +50,8 @@ public static class ScoreTableBuilder
 
     public static readonly Color32 ShadowColor = new(0, 0, 0, 200);
 
+    public static readonly Color32 RimColor = new(255, 255, 255, 56);
+
     /// <summary>The widest the table gets, padding included.</summary>
     public static float MaxWidth => Padding.Horizontal + RankWidth + MaxNameWidth + ScoreMinWidth + (2 * Spacing);
 
@@ -59,7 +67,7 @@ public static class ScoreTableBuilder
         {
             var canvasObject = scene.CreateObject("ScoreCanvas");
             var canvas = canvasObject.AddComponent<UiCanvas>();
-            canvas.ReferenceResolution = SingleMatchScene.ReferenceResolution;
+            canvas.ReferenceResolution = ReferenceResolution;
             canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
             canvas.SortOrder = 1;
             var safe = scene.CreateObject("SafeArea", canvasObject);
@@ -115,6 +123,10 @@ public static class ScoreTableBuilder
         cell.AddComponent<UiRect>();
         var text = Styled(cell.AddComponent<UiText>(), RowFontSize, alignment);
         text.Face = FontFace.Bold;
+
+        // A faint light rim keeps the darker player colours readable on the dark panel.
+        text.OutlineColor = RimColor;
+        text.OutlineWidth = 1.5f;
         var element = cell.AddComponent<UiLayoutElement>();
         element.MinWidth = minWidth;
         element.FlexibleWidth = flexible;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrun.Engine.Rendering;
+using Kestrun.Game.Presentation;
 using Kestrun.Game.World;
 
 namespace Kestrun.Desktop.Tests;
@@ -20,17 +21,33 @@ public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
     private Values Values => shot.Match.World.Values;
 
     [Fact]
-    public void The_players_head_is_in_the_middle_of_the_view_in_its_colour()
+    public void The_players_head_is_in_the_middle_of_the_view_but_for_the_border_in_its_colour()
     {
         Assert.True(Values.playerId > 0, "The player is not alive at the screenshot; pick another seed or frame count.");
         var head = Manager.Units[Values.playerId - 1]!;
         var atHead = shot.ToScreen(head.Transform.Position);
-        Assert.InRange(Vector2.Distance(atHead, new Vector2(MatchScreenshot.Width / 2f, MatchScreenshot.Height / 2f)), 0f, 2f);
+        // The right border is in view, so the head is off the middle to the right only, by the view's stop.
+        var centre = new Vector2(MatchScreenshot.Width / 2f, MatchScreenshot.Height / 2f);
+        Assert.InRange(atHead.Y - centre.Y, -2f, 2f);
+        Assert.InRange(atHead.X, centre.X - 2f, MatchScreenshot.Width - 20f);
 
         // The plain body is the player's colour shaded a little darker toward its middle; the eyes are black.
         var expected = Values.GetColor(Values.playerId).ToColor32();
         var drawn = shot.PixelAt(atHead + new Vector2(0f, -4f));
         Assert.True(Shade(expected, drawn) is > 0.75f and < 1.02f, $"head at {atHead}: player colour {expected.ToHex()}, drawn {drawn.ToHex()}");
+    }
+
+    [Fact]
+    public void Beyond_the_border_the_window_shows_one_cell_of_background()
+    {
+        var extent = Values.AreaSize * Values.GridSize;
+        var edge = shot.ToScreen(new Vector2(extent, extent / 2f)).X;
+        var cell = shot.ToScreen(new Vector2(Values.GridSize, 0f)).X - shot.ToScreen(Vector2.Zero).X;
+        Assert.InRange(MatchScreenshot.Width - edge, cell - 1f, cell + 1f);
+
+        var y = MatchScreenshot.Height / 2f;
+        AssertClose(FollowingCamera.Backdrop, shot.PixelAt(new Vector2(MatchScreenshot.Width - (cell / 2f), y)), "background beyond the right border");
+        AssertClose(Values.BorderColor.ToColor32(), shot.PixelAt(new Vector2(edge - (cell / 2f), y)), "right border cell");
     }
 
     [Fact]
@@ -128,6 +145,9 @@ public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
         var factor = Vector3.Dot(d, e) / Vector3.Dot(e, e);
         return Vector3.Distance(e * factor, d) < 18f ? factor : float.NaN;
     }
+
+    private static void AssertClose(Color32 expected, Color32 drawn, string what) =>
+        Assert.True(Close(expected, drawn, 10), $"{what}: expected {expected.ToHex()}, drawn {drawn.ToHex()}");
 
     private static bool Close(Color32 expected, Color32 actual, int tolerance) =>
         Math.Abs(expected.R - actual.R) <= tolerance

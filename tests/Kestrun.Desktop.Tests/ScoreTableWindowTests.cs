@@ -40,7 +40,7 @@ public sealed class ScoreTableWindowTests : IClassFixture<MatchScreenshot>
 
         var lines = Find(left, top, right, bottom, p => Close(p, ScoreTableBuilder.LineColor, 30));
         Assert.True(lines.Count > 60 && lines.Middle > rowMiddles[^1], "the own player's lines are not drawn below the rows");
-        Assert.Matches("^Captured : [0-9]+$", Table.capturedBlocks!.Text);
+        Assert.Matches("^" + Table.Captions.CapturedBlocks + " : [0-9]+$", Table.capturedBlocks!.Text);
     }
 
     /// <summary>How many pixels of the box match, and their mean height.</summary>

@@ -74,6 +74,7 @@ internal sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply(resources, log);
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(options.BenchFrames is null ? TargetFps : 0);
             return RunWindow();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Game.Frontend;
@@ -44,7 +45,7 @@ public static class ScoreTableBuilder
 
     public static readonly UiPadding Padding = new(20f, 12f, 20f, 14f);
 
-    public static readonly Color32 PanelColor = new(16, 20, 30, 176);
+    public static readonly Color32 PanelColor = new(16, 20, 30, 208);
 
     public static readonly Color32 LineColor = new(236, 239, 244);
 
@@ -97,6 +98,11 @@ public static class ScoreTableBuilder
             var kills = Line(scene, tableObject, "Kills");
             controller.maxLineWidth = MaxWidth - Padding.Horizontal;
             controller.Attach(tableObject, rows, captured, rank, kills);
+            using (scene.Enter())
+            {
+                controller.Captions = ScoreCaptions.From(LanguageHandler.language.scoreUI);
+            }
+
             return table;
         }
     }

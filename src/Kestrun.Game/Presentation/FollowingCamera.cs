@@ -8,13 +8,15 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Presentation;
 
 /// <summary>
-/// The orthographic camera over the grid: keeps the own player's head in the middle (followed axes
-/// snap, no smoothing), zooms in when a match starts and out when the player dies, and tells which
-/// part of the world a camera of a given size shows.
+/// The orthographic camera over the grid: follows the own player's head (followed axes snap, no
+/// smoothing), zooms in when a match starts and out to the whole grid when the player dies, and tells
+/// which part of the world a camera of a given size shows.
 /// </summary>
 /// <remarks>
-/// Carries the engine <see cref="Camera"/> of its object (added at creation if missing). The screen's
-/// shape comes from the host's <see cref="InputState"/>; without one (headless runs) 16 : 9 is assumed.
+/// Carries the engine <see cref="Camera"/> of its object (added at creation if missing). The view
+/// never shows more than a cell of background beside the grid where the grid fills it: near the
+/// border the head moves off the middle instead (see <see cref="ViewFraming"/>). The screen's shape
+/// comes from the host's <see cref="InputState"/>; without one (headless runs) 16 : 9 is assumed.
 /// </remarks>
 public sealed class FollowingCamera : Component
 {
@@ -38,7 +40,7 @@ public sealed class FollowingCamera : Component
 
     public bool follow_z;
 
-    /// <summary>The position the camera is given after each frame.</summary>
+    /// <summary>The followed position after each frame; the camera stands there, moved as little as keeps the view on the grid.</summary>
     public Vector3 currentPos;
 
     private float fallbackAspect = 16f / 9f;
@@ -60,7 +62,9 @@ public sealed class FollowingCamera : Component
     /// <summary>Screen width divided by screen height; set only to stand in for a missing screen.</summary>
     public float aspect
     {
-        get => Scene.Services.TryGet<InputState>() is { } input ? (float)input.ScreenWidth / input.ScreenHeight : fallbackAspect;
+        get => Scene.Services.TryGet<InputState>() is { ScreenWidth: > 0, ScreenHeight: > 0 } input
+            ? (float)input.ScreenWidth / input.ScreenHeight
+            : fallbackAspect;
         set => fallbackAspect = value > 0f && float.IsFinite(value) ? value : fallbackAspect;
     }
 
@@ -88,7 +92,7 @@ public sealed class FollowingCamera : Component
         }
 
         SetCurrentPosition();
-        Transform.Position = currentPos;
+        Transform.Position = ViewCentre(orthographicSize);
     }
 
     /// <summary>Tweens the size to <c>Values.MinimumCameraSize</c> over <c>Values.ZoomSpeed</c> seconds.</summary>
@@ -100,13 +104,28 @@ public sealed class FollowingCamera : Component
         }
     }
 
-    /// <summary>Tweens the size to <c>Values.MaximumCameraSize</c> over <c>Values.ZoomSpeed</c> seconds.</summary>
+    /// <summary>Tweens the size to <see cref="WholeGridSize"/> over <c>Values.ZoomSpeed</c> seconds.</summary>
     public void ZoomOut()
     {
         if (Values.instance is { } values)
         {
-            ZoomTo(values.MaximumCameraSize, values.ZoomSpeed);
+            ZoomTo(WholeGridSize(), values.ZoomSpeed);
         }
+    }
+
+    /// <summary>
+    /// The half-height at which the current screen shape shows the whole grid with its margin, never
+    /// below <c>Values.MaximumCameraSize</c>; that size alone without a world.
+    /// </summary>
+    public float WholeGridSize()
+    {
+        if (Values.For(Scene) is not { } values)
+        {
+            return orthographicSize;
+        }
+
+        var extent = values.AreaSize * values.GridSize;
+        return MathF.Max(values.MaximumCameraSize, ViewFraming.WholeGridSize(aspect, extent, values.GridSize));
     }
 
     /// <summary>Tweens the orthographic size from its current value with the tweening default curve.</summary>
@@ -135,7 +154,7 @@ public sealed class FollowingCamera : Component
         }
 
         SetCurrentPosition();
-        Transform.Position = currentPos;
+        Transform.Position = ViewCentre(orthographicSize);
     }
 
     protected override void OnDestroy() => SceneSingleton.Release(Shared, this);
@@ -152,16 +171,26 @@ public sealed class FollowingCamera : Component
         orthographicSize = view.Size;
     }
 
+    // The followed position, not the kept-in view's centre, is the rule's camera position: otherwise
+    // an axis that is not followed would drift with the clamping.
     private void SetCurrentPosition() =>
-        currentPos = CameraFollowRule.Next(currentPos, Transform.Position, target?.Position, offset, follow_x, follow_y, follow_z);
+        currentPos = CameraFollowRule.Next(currentPos, currentPos, target?.Position, offset, follow_x, follow_y, follow_z);
+
+    // Each size gets its own centre, so a smaller box asked for (the repaint's) still covers the head
+    // that a larger current view has moved off the middle near the border.
+    private Vector3 ViewCentre(float size)
+    {
+        if (IsHeld || Values.For(Scene) is not { } values)
+        {
+            return currentPos;
+        }
+
+        return ViewFraming.Clamp(currentPos, size, aspect, values.AreaSize * values.GridSize, values.GridSize);
+    }
 
     private WorldBounds BoundsFor(float size)
     {
-        if (Scene.Services.TryGet<InputState>() is { } input)
-        {
-            return WorldBounds.Orthographic(Transform.Position, size, input.ScreenWidth, input.ScreenHeight);
-        }
-
-        return WorldBounds.Orthographic(Transform.Position, size, fallbackAspect, 1f);
+        var shape = aspect;
+        return new WorldBounds(ViewCentre(size), new Vector3(shape * 2f * size, 2f * size, 0f));
     }
 }

@@ -38,14 +38,14 @@ public sealed class MatchDirector : Component
     public SingleWorld World { get; }
 
     /// <summary>
-    /// Keeps the camera over the middle of the grid, zoomed fully out, from now on whatever the matches
-    /// do: the heaviest view to draw, which the frame-time benchmark measures.
+    /// Keeps the camera over the middle of the grid, zoomed out to the whole grid at the screen's shape
+    /// of now, whatever the matches do: the heaviest view to draw, which the frame-time benchmark measures.
     /// </summary>
     public void HoldWholeGridView()
     {
         var values = World.Values;
         var middle = values.AreaSize * values.GridSize / 2f;
-        World.Camera.Hold(new Vector3(middle, middle, World.Camera.offset.Z), values.MaximumCameraSize);
+        World.Camera.Hold(new Vector3(middle, middle, World.Camera.offset.Z), World.Camera.WholeGridSize());
     }
 
     /// <summary>Matches started since the scene was built.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
@@ -7,6 +8,7 @@ using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
@@ -14,7 +16,7 @@ namespace Kestrun.Game.Presentation;
 /// <summary>
 /// Builds a scene that plays single-player matches against the classic bots straight away: the world
 /// of <see cref="SingleWorldBuilder"/> with its meshes, camera and heads, the controls (keys, swipes,
-/// the two direction pads) and a <see cref="MatchDirector"/> that starts a new match after each death.
+/// the two direction pads), the sound effects with the event hub, and a <see cref="MatchDirector"/> that starts a new match after each death.
 /// </summary>
 /// <remarks>
 /// The host supplies the resources and the key-value store in the scene's services, and normally the
@@ -48,6 +50,9 @@ public static class SingleMatchScene
         }
 
         scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
+
+        // Before any caption is set; the screen flow will do this at its creation.
+        LanguageHandler.InitializeLanguage(scene, SystemLocale.Current());
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 
         var store = scene.Services.Get<IKeyValueStore>();
@@ -57,6 +62,8 @@ public static class SingleMatchScene
         using (scene.BeginBatch())
         {
             scene.CreateObject("EventSystem").AddComponent<UiEventSystem>();
+            SoundManager.Create(scene, EffectSounds.Load(scene.Services.TryGet<IAudioDevice>()));
+            scene.CreateObject("EventManager").AddComponent<EventManager>();
             var canvasObject = scene.CreateObject("GameCanvas");
             var canvas = canvasObject.AddComponent<UiCanvas>();
             canvas.ReferenceResolution = ReferenceResolution;

@@ -73,13 +73,23 @@ public sealed partial class GridManager
         DeathListRemover();
         if (DeathList.Count > 0 || toBeFill.Count > 0)
         {
+            // Between score lists only spawns change scores, and a spawn only starts from 0.
+            var own = Values.playerId;
+            var ownBefore = OwnScore(own);
             GetScores();
+            if (toBeFill.Contains(own) && OwnScore(own) > ownBefore)
+            {
+                Observer.LocalPlayerScored(OwnScore(own));
+            }
+
             toBeFill.Clear();
             DeathList.Clear();
         }
 
         ColorCameraView();
     }
+
+    private int OwnScore(int playerId) => playerId >= 1 && playerId <= userScores.Length ? userScores[playerId - 1] : 0;
 
     private void BuildResolutionOrder()
     {

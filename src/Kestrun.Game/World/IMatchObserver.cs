@@ -19,6 +19,11 @@ public interface IMatchObserver
     /// <summary>The local human's unit was placed on its base.</summary>
     void LocalPlayerPlaced(Player player);
 
+    /// <summary>A capture of the local human's has raised its score.</summary>
+    void LocalPlayerScored(int score)
+    {
+    }
+
     /// <summary>The local human's unit was taken out of play.</summary>
     void LocalPlayerDied();
 

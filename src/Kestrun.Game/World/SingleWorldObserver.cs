@@ -8,7 +8,7 @@ namespace Kestrun.Game.World;
 /// <summary>
 /// The single-player world's audience: its camera zooms in on a new player and out after a death
 /// (the player's head makes the camera follow it), the screen flow opens the loading, game and main screens, a good rank
-/// asks for a screenshot, and new maps are counted for analytics.
+/// asks for a screenshot, the event hub hears of the player's growing score and its death, and new maps are counted for analytics.
 /// </summary>
 public sealed class SingleWorldObserver(FollowingCamera? camera) : IMatchObserver
 {
@@ -23,8 +23,11 @@ public sealed class SingleWorldObserver(FollowingCamera? camera) : IMatchObserve
 
     public void LocalPlayerPlaced(Player player) => UIScreenController.instance?.OpenGame();
 
+    public void LocalPlayerScored(int score) => EventManager.instance?.UpdateScore(score);
+
     public void LocalPlayerDied()
     {
+        EventManager.instance?.GameOver();
         if (camera is not null)
         {
             camera.target = null;

@@ -21,6 +21,9 @@ public sealed class Values : Component
     /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
     public static Values? instance => Instance.Current;
 
+    /// <summary>The holder of the given scene, for queries made between steps; null if it has none.</summary>
+    public static Values? For(Scene scene) => Instance.Get(scene);
+
     private readonly GameTuning tuning;
 
     /// <summary>When true, unlocking online play does not mark it as opened. Never set.</summary>

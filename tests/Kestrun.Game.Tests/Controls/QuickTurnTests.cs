@@ -47,7 +47,7 @@ public sealed class QuickTurnTests
     [InlineData("S20R K100U", "DRUUU")]
     public void TheHeadPassesTheCellsThePressesAskFor(string presses, string steps)
     {
-        var t = TestWorld.Create(s => s with { areaSize = 40, playerSpeed = 1.8f }).Activate();
+        using var t = TestWorld.Create(s => s with { areaSize = 40, playerSpeed = 1.8f }).Activate();
         var keys = new InputScript(t.Host);
         t.Scene.Services.Set<IArrowKeys>(new DirectionKeys(keys.Input, t.Scene.Time));
         var player = t.Manager.PlaceUnit<Player>(1, "P", new GridPosition(20, 20), UnitDirection.Down)!;

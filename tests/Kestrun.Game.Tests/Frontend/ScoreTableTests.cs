@@ -161,7 +161,8 @@ public sealed class ScoreTableTests
         Assert.Equal(["Zellen : 7", "Platz : 1", "Abschüsse : 2"], [t.Controller.capturedBlocks!.Text, t.Controller.playerRank!.Text, t.Controller.killCount!.Text]);
         Assert.EndsWith(TextFit.Ellipsis, t.Controller.ranks[0].nameText!.Text, StringComparison.Ordinal);
 
-        t.Controller.Captions = new ScoreCaptions(new string('C', 80));
+        t.Controller.Captions = ScoreCaptions.From(new Kestrun.Game.Frontend.Localization.ScoreUI { capturedBlocks = new string('C', 80), playerRank = " " });
+        Assert.Equal("Rank : 1", t.Controller.playerRank.Text);
         Assert.EndsWith(TextFit.Ellipsis + " : 7", t.Controller.capturedBlocks.Text, StringComparison.Ordinal);
         Assert.InRange(t.Table.Size.X, 0f, ScoreTableBuilder.MaxWidth + 0.5f);
     }
@@ -218,7 +219,8 @@ public sealed class ScoreTableTests
         var side = m.Values.BaseSize;
         // The head's own cell is not counted while it stands on it.
         Assert.InRange(table.ShownScore, (side * side) - 1, side * side);
-        Assert.Equal("Captured : " + table.ShownScore, table.capturedBlocks!.Text);
+        // The captions are the language table's.
+        Assert.Equal("Cells : " + table.ShownScore, table.capturedBlocks!.Text);
         Assert.StartsWith("Rank : ", table.playerRank!.Text, StringComparison.Ordinal);
         Assert.True(table.ranks[0].IsShown);
         Assert.True(table.panel!.ActiveInHierarchy);

@@ -187,6 +187,7 @@ public sealed class SingleMatchSceneTests
         var world = m.Director.World;
         var middle = m.Values.AreaSize * m.Values.GridSize / 2f;
         var held = new Vector3(middle, middle, world.Camera.offset.Z);
+        var heldSize = world.Camera.WholeGridSize();
         for (var frame = 1; frame <= 1200; frame++)
         {
             if (frame == 600 && m.Values.playerId > 0)
@@ -196,7 +197,7 @@ public sealed class SingleMatchSceneTests
 
             m.Host.Step();
             Assert.Equal(held, world.Camera.Transform.Position);
-            Assert.Equal(m.Values.MaximumCameraSize, world.Camera.orthographicSize);
+            Assert.Equal(heldSize, world.Camera.orthographicSize);
             var hidden = world.GridMeshHandler.gridMeshes.SelectMany(row => row).Count(tile => tile.meshFilter is { Visible: false });
             Assert.True(hidden == 0, $"frame {frame}: {hidden} tiles culled from the held view");
         }

@@ -1,3 +1,4 @@
+using Kestrun.Engine.Audio;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Resources;
@@ -12,9 +13,14 @@ namespace Kestrun.Game.Tests.Support;
 /// <summary>The single-player match scene in the headless host, on a 1280 × 720 screen, driven by scripted input.</summary>
 public sealed class SingleMatch
 {
-    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null)
+    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null, IAudioDevice? audio = null)
     {
         Host = new HeadlessHost(seed);
+        if (audio is not null)
+        {
+            Host.Scene.Services.Set(audio);
+        }
+
         Store = Host.Scene.Services.Get<IKeyValueStore>();
         Store.SetInt(SingleMatchScene.SessionCountKey, sessionCount);
         if (stored is { } controller)

@@ -79,7 +79,7 @@ public class CaptureTests
     {
         static TestWorld Corner()
         {
-            var t = TestWorld.Scripted(areaSize: 12, players: 2);
+            using var t = TestWorld.Scripted(areaSize: 12, players: 2);
             t.Place(1, 9, 9, UnitDirection.Up);
             t.SetBlock(2, 2, 2, 2, 101);
             foreach (var (x, y) in new[] { (4, 3), (5, 3), (5, 4), (5, 5), (4, 5), (3, 5), (3, 4) })
@@ -124,7 +124,7 @@ public class CaptureTests
     /// to row 3, enclosing rows 3-5, columns 3-7 (15 cells) with 13 trail cells.</summary>
     private static TestWorld LoopAroundRows3To5()
     {
-        var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
         t.Place(1, 9, 1, UnitDirection.Up);
         t.SetBlock(2, 2, 1, 7, 101);
         t.SetBlock(3, 2, 4, 1, 201);

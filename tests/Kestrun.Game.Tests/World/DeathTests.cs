@@ -108,7 +108,7 @@ public class DeathTests
         Assert.True(t.Host.RunUntil(() => t.World.ScreenFlow.CurrentScreenType == UIScreenType.Main, 200));
         Assert.InRange(t.Scene.Time.Time - died, t.Values.ZoomSpeed - 1e-3, t.Values.ZoomSpeed + (2 / 60.0));
         // The zoom-out tween has run its course by then.
-        Assert.Equal(t.Values.MaximumCameraSize, t.World.Camera.orthographicSize, 3);
+        Assert.Equal(t.World.Camera.WholeGridSize(), t.World.Camera.orthographicSize, 3);
         Assert.Contains(t.Manager.Units, u => u is not null);
     }
 

@@ -132,12 +132,14 @@ public sealed class SeveralWorldsTests
     [Fact]
     public void A_host_calling_into_one_of_two_worlds_between_frames_reaches_that_worlds_own_holders()
     {
+        // Another test on this thread may have left its world current; the calls must give back whatever was.
+        var ambient = Kestrun.Engine.Scenes.Scene.Current;
         var shipped = BotMatch.ShippedTuning(40, 4);
         var a = BotMatch.Start(shipped with { colors = [.. shipped.colors.Reverse()] }, 1);
         var b = BotMatch.Start(BotMatch.ShippedTuning(30, 4), 2);
         a.RunFrames(10);
         b.RunFrames(10);
-        Assert.Null(Kestrun.Engine.Scenes.Scene.Current);
+        Assert.Same(ambient, Kestrun.Engine.Scenes.Scene.Current);
 
         var slot = a.Manager.GetEmptyPlayerIndex() + 1;
         var player = a.Manager.PlaceUnit<Player>(slot, "Ann", new GridPosition(20, 20), UnitDirection.Up)!;
@@ -147,7 +149,7 @@ public sealed class SeveralWorldsTests
         Assert.Null(b.World.Camera.target);
         Assert.Equal(a.Manager.Units.Count(u => u is not null), a.Manager.GetScores().Count);
         Assert.Equal(b.Manager.Units.Count(u => u is not null), b.Manager.GetScores().Count);
-        Assert.Null(Kestrun.Engine.Scenes.Scene.Current);
+        Assert.Same(ambient, Kestrun.Engine.Scenes.Scene.Current);
     }
 
     private static Room Create(int seed, int area, bool match) => match ? Room.Match(seed) : Room.Bots(seed, area);

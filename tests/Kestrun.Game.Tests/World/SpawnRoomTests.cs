@@ -70,7 +70,7 @@ public class SpawnRoomTests
         TuningLoader.ValidateSpawnRoom(tuning);
         Assert.Throws<TuningException>(() => TuningLoader.ValidateSpawnRoom(tuning with { areaSize = area - 1 }));
 
-        var t = TestWorld.Create(_ => tuning);
+        using var t = TestWorld.Create(_ => tuning);
         t.World.StartMatch(withPlayer: true);
         Assert.True(t.Host.RunUntil(() => t.Values.playerId == 1, 5));
     }

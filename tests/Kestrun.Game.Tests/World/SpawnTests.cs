@@ -100,7 +100,7 @@ public class SpawnTests
     [InlineData(18, 18, true)]
     public void A_unit_is_placed_only_inside_the_border(int x, int y, bool placed)
     {
-        var t = TestWorld.Scripted(areaSize: 20, players: 2);
+        using var t = TestWorld.Scripted(areaSize: 20, players: 2);
         var unit = t.Manager.PlaceUnit<Kestrun.Game.World.Scenarios.ScriptedUnit>(1, "U", new GridPosition(x, y), UnitDirection.Down);
         Assert.Equal(placed, unit is not null);
         Assert.Equal(placed, t.Manager.Units[0] is not null);

@@ -46,7 +46,7 @@ public class UnitNamesTests
     [Fact]
     public void Bots_never_get_a_blank_or_raw_name()
     {
-        var t = TestWorld.Create(tune: s => s with { nameList = "Ada\n\n  \n\u001b[2JBo\n" });
+        using var t = TestWorld.Create(tune: s => s with { nameList = "Ada\n\n  \n\u001b[2JBo\n" });
         t.World.StartMatch(withPlayer: false);
         Assert.Equal(["Ada", "[2JBo"], t.Values.names);
         t.Host.RunFrames(600);
@@ -62,7 +62,7 @@ public class UnitNamesTests
     [InlineData("a very long name that goes on and on", "a very long name")]
     public void The_stored_player_name_is_read_and_written_by_the_same_rules(string stored, string read)
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Store.SetString(Values.PlayerNameKey, stored);
         Assert.Equal(read, t.Values.PlayerName);
 
@@ -73,7 +73,7 @@ public class UnitNamesTests
     [Fact]
     public void A_huge_stored_player_name_is_cut_when_read()
     {
-        var t = TestWorld.Create();
+        using var t = TestWorld.Create();
         t.Store.SetString(Values.PlayerNameKey, Long);
         Assert.Equal(new string('x', UnitNames.MaxLength), t.Values.PlayerName);
     }

@@ -23,6 +23,11 @@ public static class ArtGenerator
     public const string DPadRight = "Art/dpad_right";
     public const string DPadDown = "Art/dpad_down";
     public const string DPadLeft = "Art/dpad_left";
+    public const string Icon256 = "Art/icon_256";
+    public const string Icon128 = "Art/icon_128";
+    public const string Icon64 = "Art/icon_64";
+    public const string Icon48 = "Art/icon_48";
+    public const string Icon32 = "Art/icon_32";
 
     /// <summary>Pixels per cell in the tile texture (one strip is this wide and high).</summary>
     public const int StripSize = 64;
@@ -34,7 +39,7 @@ public static class ArtGenerator
 
     /// <summary>Every picture by resource name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft];
+        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft, Icon256, Icon128, Icon64, Icon48, Icon32];
 
     /// <summary>Every picture by resource name, in the order of <see cref="Names"/>.</summary>
     public static IEnumerable<(string Name, Picture Picture)> All()
@@ -62,6 +67,11 @@ public static class ArtGenerator
             DPadRight => DrawPad(DPadArm.Right),
             DPadDown => DrawPad(DPadArm.Down),
             DPadLeft => DrawPad(DPadArm.Left),
+            Icon256 => DrawIcon(256),
+            Icon128 => DrawIcon(128),
+            Icon64 => DrawIcon(64),
+            Icon48 => DrawIcon(48),
+            Icon32 => DrawIcon(32),
             _ => null,
         };
         return picture is not null;
@@ -208,6 +218,64 @@ public static class ArtGenerator
         painter.Fill(p => Sdf.Polygon(p, Star(new Vector2(96f, 30f), 16f, 3f, 4)), new Vector4(1f, 1f, 1f, 0.95f));
         painter.Fill(p => Sdf.Circle(p, center, 9f), new Vector4(1f, 1f, 1f, 1f), softness: 3f);
         return painter.ToPicture();
+    }
+
+    /// <summary>
+    /// The game's icon: a rounded square of grid with three territories, the own one's trail leading
+    /// up to its head. Drawn at each size rather than scaled, so small icons stay sharp.
+    /// </summary>
+    public static Picture DrawIcon(int size)
+    {
+        // Laid out on a 256-unit square; distances go back to pixels so edges stay one pixel soft.
+        var scale = size / 256f;
+        Func<Vector2, float> At(Func<Vector2, float> shape) => p => shape(p / scale) * scale;
+
+        var ground = new Vector4(0.96f, 0.96f, 0.96f, 1f);
+        var own = new Vector4(0.93f, 0.33f, 0.13f, 1f);
+        var trail = new Vector4(0.97f, 0.6f, 0.4f, 1f);
+        var yellow = new Vector4(0.97f, 0.8f, 0.2f, 1f);
+        var blue = new Vector4(0.22f, 0.28f, 0.66f, 1f);
+        var center = new Vector2(128f);
+        Func<Vector2, float> square = p => Sdf.RoundedBox(p, center, new Vector2(118f), 46f);
+        var painter = new SdfPainter(size, size);
+        painter.Fill(At(p => square(p + new Vector2(0f, -5f))), new Vector4(0f, 0f, 0f, 0.35f), softness: 4f * scale);
+        painter.Fill(At(square), p => IconCell(p / scale, ground, own, trail, yellow, blue, size));
+        painter.Fill(At(p => Sdf.Ring(square(p), 3f)), new Vector4(0.1f, 0.12f, 0.16f, 0.35f));
+
+        var head = new Vector2(176f, 60f);
+        var half = new Vector2(30f, 28f);
+        painter.Fill(At(p => Sdf.RoundedBox(p, head + new Vector2(0f, 5f), half, 16f)), new Vector4(0f, 0f, 0f, 0.4f), softness: 4f * scale);
+        painter.Fill(At(p => Sdf.RoundedBox(p, head, half + new Vector2(4f), 20f)), new Vector4(0.45f, 0.14f, 0.05f, 1f));
+        painter.Fill(
+            At(p => Sdf.RoundedBox(p, head, half, 16f)),
+            p => Vector4.Lerp(new Vector4(1f, 0.45f, 0.22f, 1f), own, Math.Clamp(((p.Y / scale) - (head.Y - half.Y)) / (2f * half.Y), 0f, 1f)));
+        foreach (var eyeX in (ReadOnlySpan<float>)[164f, 188f])
+        {
+            var eye = new Vector2(eyeX, 62f);
+            painter.Fill(At(p => Sdf.RoundedBox(p, eye, new Vector2(5.5f, 8f), 5f)), new Vector4(0.07f, 0.07f, 0.07f, 1f));
+            painter.Fill(At(p => Sdf.Circle(p, eye + new Vector2(2f, -3.5f), 2.4f)), new Vector4(1f, 1f, 1f, 1f));
+        }
+
+        return painter.ToPicture();
+    }
+
+    // An 8 × 8 grid of 32-unit cells: yellow top left, blue bottom right, the own territory bottom
+    // left with its trail along row 4 and up column 5. Cell lines fade out on the smallest icons.
+    private static Vector4 IconCell(Vector2 p, Vector4 ground, Vector4 own, Vector4 trail, Vector4 yellow, Vector4 blue, int size)
+    {
+        var column = Math.Clamp((int)(p.X / 32f), 0, 7);
+        var row = Math.Clamp((int)(p.Y / 32f), 0, 7);
+        var color = (column, row) switch
+        {
+            ( <= 2, <= 2) => yellow,
+            ( >= 5, >= 5) => blue,
+            ( <= 3, >= 4) => own,
+            (4 or 5, 4) or (5, 2 or 3) => trail,
+            _ => ground,
+        };
+        var edge = MathF.Min(MathF.Min(p.X % 32f, 32f - (p.X % 32f)), MathF.Min(p.Y % 32f, 32f - (p.Y % 32f)));
+        var line = Math.Clamp(1f - (edge / 2f), 0f, 1f) * Math.Clamp((size - 24f) / 104f, 0f, 1f) * 0.16f;
+        return Vector4.Lerp(color, new Vector4(0f, 0f, 0f, 1f), line);
     }
 
     /// <summary>The direction pad: a translucent disc with four arrow arms; the pressed arm lit.</summary>

@@ -1,0 +1,110 @@
+namespace Kestrun.Game.Frontend.Localization;
+
+/// <summary>
+/// The English texts built into the program, for when the language file is missing or unreadable
+/// or lacks a text its English entry should have given. They match the file's English entry.
+/// </summary>
+public static class BuiltInEnglish
+{
+    /// <summary>A fresh, complete English language.</summary>
+    public static Language Create()
+    {
+        var l = new Language { name = LanguageNames.English };
+        l.menu.last = "Last Game";
+        l.menu.lastScore = "Score";
+        l.menu.lastRank = "Rank";
+        l.menu.lastKill = "Kills";
+        l.menu.best = "Best";
+        l.menu.highscore = "High Score";
+        l.menu.bestRank = "Best Rank";
+        l.menu.bestKill = "Most Kills";
+        l.menu.nickPlaceholder = "Enter your name";
+        l.menu.newController = "New controls are here! Pick yours in Settings.";
+        l.menu.skins = "Skins";
+        l.menu.watchAdNotifier = "Watch an ad to start with a bigger base";
+        l.menu.single = "Single Player";
+        l.menu.online = "Online";
+
+        l.settings.swipe = "Swipe";
+        l.settings.rightDPad = "Right D-Pad";
+        l.settings.leftDPad = "Left D-Pad";
+        l.settings.ok = "OK";
+
+        l.customSkin.save = "Save";
+        l.customSkin.dismiss = "Discard";
+
+        l.loading.searching = "Searching for opponents…";
+        l.loading.locating = "Finding your spot in the arena…";
+        l.loading.joining = "Joining the game…";
+
+        l.scoreUI.capturedBlocks = "Cells";
+        l.scoreUI.playerRank = "Rank";
+        l.scoreUI.killCount = "Kills";
+
+        l.enjoyPopup.title = "Enjoying Kestrun?";
+        l.enjoyPopup.message = "Are you having fun? Let us know!";
+        l.enjoyPopup.ok = "Yes!";
+        l.enjoyPopup.no = "Not Really";
+
+        l.ratePopup.title = "Rate Kestrun";
+        l.ratePopup.message = "If you enjoy playing Kestrun, would you take a moment to rate it? Thanks for your support!";
+        l.ratePopup.ok = "Rate Now";
+        l.ratePopup.later = "Later";
+        l.ratePopup.no = "No, Thanks";
+
+        l.sorryPopup.title = "Sorry to Hear That";
+        l.sorryPopup.message = "Tell us what we could do better, and we'll work on it.";
+        l.sorryPopup.ok = "OK";
+
+        l.share.game = "Come and play Kestrun with me!";
+        l.share.lastScore = "I just captured {0} cells in Kestrun! Can you beat that?";
+        l.share.bestScore = "My best in Kestrun is {0} cells. Think you can beat it?";
+        l.share.caption = "Play Kestrun!";
+
+        l.shareScreenshot.title = "Great Game!";
+        l.shareScreenshot.message = "Share your screenshot with your friends.";
+        l.shareScreenshot.share = "Look at my territory in Kestrun!";
+        l.shareScreenshot.concure = "You Conquered the Grid!";
+
+        l.shareCurrentSkin.title = "Looking Good!";
+        l.shareCurrentSkin.message = "Show your friends your new skin.";
+        l.shareCurrentSkin.share = "Check out my new skin in Kestrun!";
+
+        l.congratsPopup.title = "Congratulations!";
+        l.congratsPopup.message = "You captured the whole grid! The conqueror's necklace is yours.";
+        l.congratsPopup.share = "I conquered the whole grid in Kestrun!";
+
+        l.shareLoading.title = "Please Wait";
+        l.shareLoading.message = "Getting your picture ready…";
+
+        l.tutorial.message_one = "Leave your territory and come back: everything your trail encloses becomes yours.";
+        l.tutorial.message_two = "Steer with the arrow keys, WASD, a gamepad or the mouse. Never cross your own trail!";
+
+        l.skins.share = "Share to Unlock";
+        l.skins.concure = "Conquer the Grid to Unlock";
+        l.skins.shareCurrentSkin = "Share Your Skin";
+        l.skins.draw = "Paint";
+
+        l.unlockOnline.title = "Unlock Online Play";
+        l.unlockOnline.tweet_one = "Post about Kestrun";
+        l.unlockOnline.tweet_two = "and online play unlocks right away!";
+        l.unlockOnline.tweet_share_message = "I'm playing Kestrun! Join me online:";
+        l.unlockOnline.facebook_one = "Or sign in with Facebook";
+        l.unlockOnline.facebook_two = "to play online with your friends";
+        l.unlockOnline.count = "{0} players are waiting for you online!";
+
+        l.connectionLost.defaultMessage = "Connection lost. Please try again.";
+        l.connectionLost.noAvailableRoom = "No game rooms are free right now. Please try again later.";
+        l.connectionLost.fullServers = "All servers are full. Please try again in a moment.";
+        l.connectionLost.checkConnection = "Can't reach the servers. Check your internet connection.";
+        l.connectionLost.needConnection = "Online play needs an internet connection.";
+
+        l.onlineUnlocked.title = "Online Play Unlocked!";
+        l.onlineUnlocked.message_one = "Now you can take on players from all over the world!";
+        l.onlineUnlocked.share = "I just unlocked online play in Kestrun!";
+
+        l.waitForOnline.message_one = "Capture {0} cells in a single game to unlock online play!";
+
+        return l;
+    }
+}

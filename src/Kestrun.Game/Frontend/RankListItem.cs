@@ -35,7 +35,7 @@ public sealed class RankListItem : Component
         ArgumentNullException.ThrowIfNull(name);
         if (nameText is not null)
         {
-            nameText.Text = Fit(name);
+            nameText.Text = Fit(nameText, name);
         }
 
         if (scoreText is not null)
@@ -70,16 +70,15 @@ public sealed class RankListItem : Component
     }
 
     /// <summary>The name as shown, cut to the column; worked out again only when the name changes.</summary>
-    private string Fit(string name)
+    private string Fit(UiText label, string name)
     {
-        if (ReferenceEquals(name, lastName) || nameText is null)
+        if (!ReferenceEquals(name, lastName))
         {
-            return nameText is null ? name : shownName;
+            lastName = name;
+            var measurer = Scene.Services.TryGet<ITextMeasurer>() ?? MonospaceTextMeasurer.Instance;
+            shownName = maxNameWidth > 0f ? TextFit.Ellipsize(name, maxNameWidth, measurer, label.FontSize, label.Face) : name;
         }
 
-        lastName = name;
-        var measurer = Scene.Services.TryGet<ITextMeasurer>() ?? MonospaceTextMeasurer.Instance;
-        shownName = maxNameWidth > 0f ? TextFit.Ellipsize(name, maxNameWidth, measurer, nameText.FontSize, nameText.Face) : name;
         return shownName;
     }
 }

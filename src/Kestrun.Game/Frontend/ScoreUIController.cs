@@ -263,29 +263,32 @@ public sealed class ScoreUIController : Component
             }
 
             ShowOwn(entry.score, p + 1);
-            if (records is null)
+            if (records is not null)
             {
-                continue;
-            }
-
-            if (online)
-            {
-                records.OnlineLastScore = entry.score;
-                records.OnlineLastRank = p + 1;
-                continue;
-            }
-
-            records.LastScore = entry.score;
-            records.LastRank = p + 1;
-            if (p == 0 && !playerKilling && records.LastScore == records.MaximumScore)
-            {
-                StartRoutine(KillPlayer());
+                StoreOwn(records, entry.score, p + 1, online);
             }
 
             if (UIScreenController.instance?.CurrentScreenType == UIScreenType.Game)
             {
                 SetCameraSize(entry.score);
             }
+        }
+    }
+
+    private void StoreOwn(ScoreManager records, int score, int rank, bool online)
+    {
+        if (online)
+        {
+            records.OnlineLastScore = score;
+            records.OnlineLastRank = rank;
+            return;
+        }
+
+        records.LastScore = score;
+        records.LastRank = rank;
+        if (rank == 1 && !playerKilling && records.LastScore == records.MaximumScore)
+        {
+            StartRoutine(KillPlayer());
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.InteropServices;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
@@ -20,6 +21,8 @@ namespace Kestrun.Game.Frontend;
 /// </remarks>
 public sealed class ScoreUIController : Component
 {
+    public const string LogCategory = "scores";
+
     private static readonly Comparison<ScoreInfo> HighestFirst = static (a, b) => b.score.CompareTo(a.score);
 
     /// <summary>The rows, top first.</summary>
@@ -118,6 +121,13 @@ public sealed class ScoreUIController : Component
         if (scoreList.Length == 0)
         {
             HideRowsFrom(0);
+            return;
+        }
+
+        if (Array.IndexOf(scoreList, null) >= 0)
+        {
+            // A server's list with holes in it says nothing trustworthy about who leads.
+            Log.Warn(LogCategory, "A score list with empty entries was ignored.");
             return;
         }
 

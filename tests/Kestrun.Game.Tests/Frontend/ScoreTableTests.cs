@@ -84,6 +84,23 @@ public sealed class ScoreTableTests
         Assert.Equal((31, 1, 3), (t.Records.OnlineLastScore, t.Records.OnlineLastRank, t.Records.OnlineLastKill));
         Assert.Equal((0, int.MaxValue), (t.Records.LastScore, t.Records.LastRank));
         Assert.Equal("Kills : 3", t.Controller.killCount!.Text);
+
+        t.Controller.UpdateMultiPlayerScoreList([S(5, 99, "E"), null!]);
+        Assert.Equal((31, 1), (t.Records.OnlineLastScore, t.Records.OnlineLastRank));
+        Assert.Contains(t.World.Log.Entries, e => e.Message.Contains("empty entries", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Flick", 10f, "Flick")]
+    [InlineData("Captain Noodle", 5f, "Capt…")]
+    [InlineData("Sir Wobbles", 4f, "Sir…")]
+    [InlineData("ab\uD83D\uDE00cd", 4f, "ab\uD83D\uDE00…")]
+    [InlineData("Zippy", 0.5f, "…")]
+    public void Too_wide_texts_keep_their_longest_start_that_fits_with_an_ellipsis(string text, float maxCharacters, string expected)
+    {
+        var measurer = MonospaceTextMeasurer.Instance;
+        var width = maxCharacters * MonospaceTextMeasurer.AdvanceFactor * 10f;
+        Assert.Equal(expected, TextFit.Ellipsize(text, width + 0.01f, measurer, 10f, Kestrun.Engine.Rendering.FontFace.Regular));
     }
 
     [Fact]

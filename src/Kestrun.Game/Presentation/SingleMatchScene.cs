@@ -75,6 +75,7 @@ public static class SingleMatchScene
             var swipes = scene.CreateObject("SwipeManager").AddComponent<SwipeManager>();
             var gameScreen = scene.CreateObject("GameScreen").AddComponent(new GameScreen(padLayer, leftPad, rightPad, swipes));
             var hint = MatchHint.Create(scene, canvasObject);
+            ScoreTableBuilder.Build(scene, world.ScoreTable);
             return scene.CreateObject("Match").AddComponent(new MatchDirector(world, gameScreen, hint));
         }
     }

@@ -25,6 +25,7 @@ public static class FrontendBuilder
         ArgumentNullException.ThrowIfNull(director);
         var flow = director.World.ScreenFlow;
         flow.HasFrontEnd = true;
+        Localization.LanguageHandler.InitializeLanguage(scene, Localization.SystemLocale.Current());
         director.BackToBack = false;
         director.PlayAtOnce = playAtOnce;
         using (scene.BeginBatch())

@@ -1,7 +1,6 @@
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
-using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
@@ -170,7 +169,6 @@ public sealed class UIScreenController : Component
     protected override void Awake()
     {
         SceneSingleton.TryClaim(Instance, this);
-        LanguageHandler.InitializeLanguage(Scene, SystemLocale.Current());
         pauseTime = Clock.GetUtcNow();
     }
 

@@ -51,7 +51,7 @@ public static class SingleMatchScene
 
         scene.Services.Set<IArrowKeys>(new DirectionKeys(input, scene.Time));
 
-        // Before any caption is set (the screen flow does it too, at its creation).
+        // Before any caption is set (the front end asks again, at no cost).
         LanguageHandler.InitializeLanguage(scene, SystemLocale.Current());
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 

@@ -172,9 +172,9 @@ public sealed class MainMenuController : UIScreen
 
         Widgets.LastLabel.Text = menu.last;
         Widgets.BestLabel.Text = menu.best;
-        Widgets.ScoreLabel.Text = menu.highscore;
-        Widgets.KillLabel.Text = menu.bestKill;
-        Widgets.RankLabel.Text = menu.bestRank;
+        Widgets.ScoreLabel.Text = menu.lastScore;
+        Widgets.KillLabel.Text = menu.lastKill;
+        Widgets.RankLabel.Text = menu.lastRank;
         Widgets.NameField.OnEndEdit.AddListener(StoreName);
         Widgets.PlayButton.OnClick.AddListener(StartGame);
         Widgets.QuitButton.OnClick.AddListener(Quit);

@@ -32,7 +32,8 @@ public sealed class MatchReport(SceneObject banner, UiText text) : Component
             return;
         }
 
-        text.Text = ResultLine.For(records.LastScore, records.LastRank, records.LastKill);
+        var death = GridManager.instance?.LastLocalDeath ?? new LocalDeath(DeathCause.Unknown, "");
+        text.Text = ResultLine.For(death, records.LastScore, records.LastRank, records.LastKill);
         banner.SetActive(true);
     }
 

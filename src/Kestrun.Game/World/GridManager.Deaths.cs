@@ -87,6 +87,15 @@ public sealed partial class GridManager
             ghostObject.GetComponent<Ghost>()?.Initialize(unit);
         }
 
+        var cause = id < deathCauses.Length ? deathCauses[id] : DeathCause.Unknown;
+        var by = id < deathKillers.Length ? deathKillers[id] ?? "" : "";
+        if (id < deathCauses.Length)
+        {
+            deathCauses[id] = DeathCause.Unknown;
+            deathKillers[id] = null;
+        }
+
+        LastDeath = new LocalDeath(cause, by);
         ReturnToPool(unit);
         units![id - 1] = null;
         UnitRemoved?.Invoke(id);
@@ -106,6 +115,7 @@ public sealed partial class GridManager
         }
 
         playerDied = true;
+        LastLocalDeath = LastDeath;
         Values.playerId = -1;
         Observer.LocalPlayerDied();
         StartRoutine(OpenMenuDelay());

@@ -234,7 +234,7 @@ public sealed partial class GridManager
         var q = hasHead ? list_300[0] - CellStatus.Head : 0;
         if (hasHead && s == CellStatus.Border)
         {
-            Kill(q);
+            Kill(q, DeathCause.Border, 0);
             return;
         }
 
@@ -243,11 +243,11 @@ public sealed partial class GridManager
             var t = s - CellStatus.Trail;
             if (q == t)
             {
-                Kill(t);
+                Kill(t, DeathCause.OwnTrail, 0);
             }
             else if (list_100.Count == 0)
             {
-                Kill(t);
+                Kill(t, DeathCause.KnockedOut, q);
                 cell.CellStatus = CellStatus.Head + q;
                 AddKill(q);
             }
@@ -294,7 +294,7 @@ public sealed partial class GridManager
                 var head = list_300[i] - CellStatus.Head;
                 if (head != winner)
                 {
-                    Kill(head);
+                    Kill(head, DeathCause.KnockedOut, winner);
                     AddKill(winner);
                 }
             }
@@ -316,14 +316,14 @@ public sealed partial class GridManager
             var q = list_300[i] - CellStatus.Head;
             if (shown != q)
             {
-                Kill(q);
+                Kill(q, DeathCause.KnockedOut, shown);
                 AddKill(shown);
             }
         }
 
         if (CellStatus.IsTrail(s) && s - CellStatus.Trail > 0)
         {
-            Kill(s - CellStatus.Trail);
+            Kill(s - CellStatus.Trail, DeathCause.KnockedOut, list_300[0] - CellStatus.Head);
             for (var i = 0; i < list_300.Count; i++)
             {
                 AddKill(list_300[i] - CellStatus.Head);
@@ -350,5 +350,25 @@ public sealed partial class GridManager
         return winner;
     }
 
-    private void Kill(int id) => DeathList.Insert(0, id);
+    /// <summary>Lists a death and keeps its first cause until the unit is removed; the rules never read it.</summary>
+    private void Kill(int id, DeathCause cause, int by)
+    {
+        DeathList.Insert(0, id);
+        if (units is null || id < 1 || id > units.Length)
+        {
+            return;
+        }
+
+        if (deathCauses.Length < units.Length + 1)
+        {
+            Array.Resize(ref deathCauses, units.Length + 1);
+            Array.Resize(ref deathKillers, units.Length + 1);
+        }
+
+        if (deathCauses[id] == DeathCause.Unknown)
+        {
+            deathCauses[id] = cause;
+            deathKillers[id] = by >= 1 && by <= units.Length && units[by - 1] is { } killer ? killer.UnitName : "";
+        }
+    }
 }

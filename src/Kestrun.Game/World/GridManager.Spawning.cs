@@ -27,6 +27,8 @@ public sealed partial class GridManager
 
         Observer.MapCreated();
         StopAllRoutines();
+        Array.Clear(deathCauses);
+        Array.Clear(deathKillers);
         for (var i = 0; i < units.Length; i++)
         {
             if (units[i] is { } unit)

@@ -51,6 +51,15 @@ public sealed partial class GridManager : Component
     /// <summary>Slot p − 1 holds the unit of player id p; null until the manager was first active.</summary>
     public Unit?[]? units;
 
+    private DeathCause[] deathCauses = [];
+    private string?[] deathKillers = [];
+
+    /// <summary>How the unit removed last died, bot or human.</summary>
+    public LocalDeath LastDeath { get; private set; } = new(DeathCause.Unknown, "");
+
+    /// <summary>How the local human's last unit died; known from the frame it was removed.</summary>
+    public LocalDeath LastLocalDeath { get; private set; } = new(DeathCause.Unknown, "");
+
     public readonly Queue<SceneObject> emptyUnits = new();
 
     public ScoreUIController? scoreUI;

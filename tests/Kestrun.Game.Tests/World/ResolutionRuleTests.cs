@@ -80,4 +80,30 @@ public class ResolutionRuleTests
         Assert.Equal(painted + 1, t.World.GridMeshHandler.ColorChangeCount);
         Assert.Equal(1, t.World.GridMeshHandler.GetGridKind(5, 5));
     }
+
+    [Theory]
+    [InlineData("border", -1, new[] { 301 }, Kestrun.Game.World.DeathCause.Border, 0)]
+    [InlineData("own trail", 201, new[] { 301 }, Kestrun.Game.World.DeathCause.OwnTrail, 0)]
+    [InlineData("head through another's trail", 202, new[] { 301 }, Kestrun.Game.World.DeathCause.KnockedOut, 1)]
+    [InlineData("head in a claimed cell", 302, new[] { 302, 101 }, Kestrun.Game.World.DeathCause.KnockedOut, 1)]
+    [InlineData("heads meet in the owner's base", 101, new[] { 301, 302 }, Kestrun.Game.World.DeathCause.KnockedOut, 1)]
+    public void A_death_keeps_its_cause_and_who_caused_it(string name, int status, int[] actions, Kestrun.Game.World.DeathCause cause, int by)
+    {
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        for (var id = 1; id <= 3; id++)
+        {
+            t.Place(id, 9, (2 * id) + 1, Kestrun.Game.World.UnitDirection.Up);
+        }
+
+        var cell = status == -1 ? t.Cell(0, 5) : t.Cell(5, 5);
+        cell.CellStatus = status;
+        foreach (var action in actions)
+        {
+            t.Manager.AddStatusAction(cell, action);
+        }
+
+        var killer = by > 0 ? t.Manager.Units[by - 1]!.UnitName : "";
+        t.Manager.ResolveFrame();
+        Assert.True(new Kestrun.Game.World.LocalDeath(cause, killer) == t.Manager.LastDeath, $"{name}: {t.Manager.LastDeath}");
+    }
 }

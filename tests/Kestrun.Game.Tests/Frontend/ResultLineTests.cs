@@ -1,0 +1,16 @@
+using Kestrun.Game.Frontend;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Tests.Frontend;
+
+public sealed class ResultLineTests
+{
+    [Theory]
+    [InlineData(DeathCause.Border, "", 120, 3, 1, "You hit the border  ·  score 120  ·  rank 3  ·  1 kill")]
+    [InlineData(DeathCause.OwnTrail, "", 0, 9, 0, "You ran into your own trail  ·  score 0  ·  rank 9  ·  0 kills")]
+    [InlineData(DeathCause.KnockedOut, "Nacho Ninja", 45, 2, 4, "Knocked out by Nacho Ninja  ·  score 45  ·  rank 2  ·  4 kills")]
+    [InlineData(DeathCause.KnockedOut, "", 45, 2, 2, "Knocked out  ·  score 45  ·  rank 2  ·  2 kills")]
+    [InlineData(DeathCause.Unknown, "", 7, ScoreManager.NoRank, 0, "You are out  ·  score 7  ·  rank —  ·  0 kills")]
+    public void The_line_tells_how_the_match_ended(DeathCause cause, string by, int score, int rank, int kills, string expected) =>
+        Assert.Equal(expected, ResultLine.For(new LocalDeath(cause, by), score, rank, kills));
+}

@@ -14,7 +14,7 @@ namespace Kestrun.Game.Frontend;
 public static class FrontendBuilder
 {
     /// <summary>The layout is made for this size and always fits: wider or taller windows see more around it.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    public static readonly Vector2 ReferenceResolution = new(1000f, 720f);
 
     /// <param name="scene">The match scene.</param>
     /// <param name="director">Its director, from <see cref="SingleMatchScene.Build(Scene)"/>.</param>

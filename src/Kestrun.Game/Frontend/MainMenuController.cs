@@ -14,6 +14,9 @@ namespace Kestrun.Game.Frontend;
 /// </summary>
 public sealed class MainMenuController : UIScreen
 {
+    private const float CardWithTable = 520f;
+    private const float CardWithoutTable = 296f;
+
     private double gameStart;
 
     public required MainMenuWidgets Widgets { get; init; }
@@ -77,13 +80,14 @@ public sealed class MainMenuController : UIScreen
     /// <summary>Fills the table from the records; hidden while nothing was scored yet.</summary>
     public void SetTable()
     {
+        var shown = ScoreManager.instance is { Highscore: > 0 };
+        Widgets.Table.SetActive(shown);
+        Widgets.Card.SizeDelta = new System.Numerics.Vector2(Widgets.Card.SizeDelta.X, shown ? CardWithTable : CardWithoutTable);
         if (ScoreManager.instance is not { } records)
         {
-            Widgets.Table.SetActive(false);
             return;
         }
 
-        Widgets.Table.SetActive(records.Highscore > 0);
         Widgets.LastScore.Text = Number(records.LastScore);
         Widgets.LastKill.Text = Number(records.LastKill);
         Widgets.LastRank.Text = ResultLine.RankText(records.LastRank);

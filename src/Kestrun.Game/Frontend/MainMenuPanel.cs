@@ -18,7 +18,7 @@ public static class MainMenuPanel
         title.Text = "KESTRUN";
         title.OutlineWidth = 4f;
         title.ShadowOffset = new Vector2(4f, 5f);
-        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -292f), new Vector2(900f, 110f));
+        title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -292f), new Vector2(700f, 110f));
 
         var card = FrontendStyle.Box(scene, "Menu Card", content, FrontendStyle.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 520f));
@@ -59,6 +59,7 @@ public static class MainMenuPanel
         var killLabel = Cell(scene, table, "Kill Label", 0, 2, FrontendStyle.SoftInk);
         var rankLabel = Cell(scene, table, "Rank Label", 0, 3, FrontendStyle.SoftInk);
         var widgets = new MainMenuWidgets(
+            card.Rect,
             field, play, settings, table, lastLabel, bestLabel, scoreLabel, killLabel, rankLabel,
             Cell(scene, table, "Last Score", 1, 1, FrontendStyle.Ink),
             Cell(scene, table, "Last Kill", 1, 2, FrontendStyle.Ink),

@@ -5,6 +5,7 @@ namespace Kestrun.Game.Frontend;
 
 /// <summary>The parts of the main menu its controller fills and listens to.</summary>
 public sealed record MainMenuWidgets(
+    UiRect Card,
     UiTextField NameField,
     UiButton PlayButton,
     UiButton SettingsButton,

@@ -184,9 +184,32 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Main);
     }
 
+    protected override void OnEnable()
+    {
+        EventManager.OnStartGame += OpenGame;
+        EventManager.OnBackToMenu += OpenMainMenu;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnStartGame -= OpenGame;
+        EventManager.OnBackToMenu -= OpenMainMenu;
+    }
+
     protected override void Update()
     {
-        if (Scene.Services.TryGet<InputState>() is not { } input || input.AppInForeground != inBackground)
+        if (Scene.Services.TryGet<InputState>() is not { } input)
+        {
+            return;
+        }
+
+        // A gamepad's Start pauses and resumes, as its B does.
+        if (HasFrontEnd && input.WasGamepadButtonPressed(GamepadButton.Start) && currentScreenType is UIScreenType.Game or UIScreenType.Pause)
+        {
+            Back();
+        }
+
+        if (input.AppInForeground != inBackground)
         {
             return;
         }

@@ -99,7 +99,7 @@ public sealed class FrontendFlowTests
     }
 
     [Fact]
-    public void EscPausesTheMatchResumesItAndOnTheMenuAsksBeforeQuitting()
+    public void EscOrStartPausesTheMatchResumesItAndEscOnTheMenuAsksBeforeQuitting()
     {
         var m = new Menu();
         m.Match.Script.TapKey(Key.Escape);
@@ -119,6 +119,11 @@ public sealed class FrontendFlowTests
         Assert.Equal(UIScreenType.Game, m.Screen);
         Assert.Equal(1f, m.Match.Host.Scene.Time.TimeScale);
         Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+
+        m.Match.Script.TapGamepadButton(GamepadButton.Start);
+        Assert.Equal(UIScreenType.Pause, m.Screen);
+        m.Match.Script.TapGamepadButton(GamepadButton.Start);
+        Assert.Equal(UIScreenType.Game, m.Screen);
 
         m.Die();
         m.Match.Script.TapKey(Key.Escape);

@@ -18,6 +18,7 @@ public sealed class MainMenuController : UIScreen
     private const float CardWithoutTable = 296f;
 
     private double gameStart;
+    private double lastInterstitialTime = double.NegativeInfinity;
 
     public required MainMenuWidgets Widgets { get; init; }
 
@@ -28,6 +29,11 @@ public sealed class MainMenuController : UIScreen
     public bool started { get; private set; }
 
     public bool firstGamePlayed { get; private set; }
+
+    /// <summary>A match was started since the last interstitial.</summary>
+    public bool GameFlag { get; private set; }
+
+    public InterstitialCadence Cadence { get; } = new();
 
     /// <summary>Seconds the last match lasted.</summary>
     public float gameLength { get; private set; }
@@ -57,6 +63,7 @@ public sealed class MainMenuController : UIScreen
     public void OpenGameScreen()
     {
         firstGamePlayed = true;
+        GameFlag = true;
         if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
         {
             new DataManager(store, Scene.Log).TotalPlayCount++;
@@ -163,6 +170,18 @@ public sealed class MainMenuController : UIScreen
         base.Handle_OnScreenChange(current, previous);
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UIScreenController.OnSessionCountChanged += Cadence.NewSession;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        UIScreenController.OnSessionCountChanged -= Cadence.NewSession;
+    }
+
     protected override void Awake()
     {
         type = UIScreenType.Main;
@@ -206,9 +225,17 @@ public sealed class MainMenuController : UIScreen
             records.LastSurvive = (int)Math.Ceiling(gameLength);
         }
 
-        if (KL_AdUtility.IsInterstitialReady)
+        var now = Scene.Time.Time;
+        if (Cadence.CanShow(now - lastInterstitialTime, gameLength, KL_AdUtility.IsInterstitialReady, RemoteSettingsUtility.InterstitialMinShowTime, RemoteSettingsUtility.InterstitialMinPlayTime, RemoteSettingsUtility.InterstitialShowGaps)
+            && GameFlag)
         {
-            KL_AdUtility.ShowInterstitial();
+            GameFlag = false;
+
+            // Only an interstitial that really showed counts for the least time between two.
+            if (KL_AdUtility.ShowInterstitial())
+            {
+                lastInterstitialTime = now;
+            }
         }
 
         SetPlayButtons();

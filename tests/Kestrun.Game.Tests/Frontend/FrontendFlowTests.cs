@@ -200,4 +200,23 @@ public sealed class FrontendFlowTests
 
         void Record(UIScreenType current, UIScreenType before) => previous = before;
     }
+
+    [Fact]
+    public void ALoadingPanelStillUpAfterTwoSecondsResetsTheWorldAndQueuesThePlayerAgain()
+    {
+        var m = new Menu();
+        m.Play();
+        Assert.Equal(0, m.Front.Loading.Resets);
+
+        // Opened from the menu with nothing queued: the start hangs.
+        m.Match.Director.World.GridManager.DeathList.Insert(0, m.Match.Values.playerId);
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Main, 600));
+        m.In(() => m.Front.Flow.OpenLoading(""));
+        m.Match.Host.RunFrames(60);
+        Assert.Equal(0, m.Front.Loading.Resets);
+        Assert.True(m.Match.Host.RunUntil(() => m.Front.Loading.Resets == 1, 120));
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Game, 300), "The player was not queued again.");
+        Assert.True(m.Match.Values.playerId > 0);
+        Assert.Equal(1, m.Front.Loading.Resets);
+    }
 }

@@ -96,6 +96,12 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.SettingsDemoScene)
+            {
+                SettingsDemoScene.Build(scene);
+                return;
+            }
+
             match = SingleMatchScene.Build(scene, tuning!);
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)

@@ -163,7 +163,8 @@ public sealed class SettingsScreen : Component
         container?.SetActive(true);
         showChooseController = false;
         Store.SetInt(ChangeControllerShowedKey, 1);
-        ToggleFor(CurrentController)?.IsOn = true;
+        // Showing the stored choice is not choosing: only the player's change is written.
+        ToggleFor(CurrentController)?.SetIsOnWithoutNotify(true);
         foreach (var (name, toggle, _) in languageToggles)
         {
             if (name == ChosenLanguage)
@@ -260,7 +261,7 @@ public sealed class SettingsScreen : Component
 
     private void SetMatchCopy(ControllerType controller)
     {
-        if (Values.instance is { } values)
+        if (Values.For(Scene) is { } values)
         {
             values.ControllerType = controller;
         }

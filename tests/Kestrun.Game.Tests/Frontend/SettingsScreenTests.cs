@@ -85,7 +85,7 @@ public sealed class SettingsScreenTests
     {
         { "swipe", ControllerType.Swipe, new GameControls(Swipes: true, PadLayer: false, LeftPad: false, RightPad: false) },
         { "left pad", ControllerType.DPadLeft, new GameControls(Swipes: false, PadLayer: true, LeftPad: true, RightPad: false) },
-        // Already chosen on a fresh install: clicking it again keeps it, the group lets none go off.
+        // Shown as chosen on a fresh install: clicking it keeps it, the group lets none go off.
         { "right pad", ControllerType.DPadRight, new GameControls(Swipes: false, PadLayer: true, LeftPad: false, RightPad: true) },
     };
 
@@ -103,7 +103,7 @@ public sealed class SettingsScreenTests
 
         f.Click(toggles[chosen].Toggle);
 
-        Assert.Equal(chosen.ToString(), f.Store.GetString(ControllerChoice.Key));
+        Assert.Equal(chosen, ControllerChoice.Read(f.Store));
         Assert.Equal(chosen, f.Values.ControllerType);
         Assert.Equal(enabled, GameControls.For(ControllerChoice.Read(f.Store)));
         foreach (var (type, (toggle, label)) in toggles)
@@ -134,6 +134,18 @@ public sealed class SettingsScreenTests
 
         f.Flow.ChangeScreen(UIScreenType.Game);
         Assert.False(f.Screen.IsShown);
+    }
+
+    [Fact]
+    public void OpeningWithNothingStoredShowsTheDefaultWithoutStoringIt()
+    {
+        // A first choice stored by opening would hide from the controller popup that none was made.
+        var f = new Fixture().Open();
+
+        Assert.True(f.Screen.dpadRightToggle!.IsOn);
+        Assert.Equal(255, f.Screen.dpadRightTitle!.Color.A);
+        Assert.Equal(128, f.Screen.swipeToggleTitle!.Color.A);
+        Assert.False(f.Store.HasKey(ControllerChoice.Key));
     }
 
     [Fact]

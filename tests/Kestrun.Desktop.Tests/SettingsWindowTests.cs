@@ -33,7 +33,7 @@ public sealed class SettingsWindowTests
         var panel = screen.container!.Children.Single(c => c.Name == SettingsScreenBuilder.PanelName).GetComponent<UiRect>()!;
         Assert.True(Close(SettingsStyle.Panel, At(panel)), $"panel: {At(panel)}");
         Assert.True(Close(SettingsStyle.Ok, At(screen.okButton!.Rect)), $"OK: {At(screen.okButton.Rect)}");
-        Assert.True(Close(SettingsStyle.SoundOn, At(screen.soundButton!.Rect)), $"sound: {At(screen.soundButton.Rect)}");
+        Assert.True(Close(SettingsStyle.SoundOn, At(screen.soundToggle!.Rect)), $"sound: {At(screen.soundToggle.Rect)}");
         var french = screen.languageToggles.Single(l => l.Name == LanguageNames.French).Toggle.Rect.ScreenRect;
         var ring = picture.GetPixel((int)french.Center.X, (int)french.Top + 1);
         Assert.True(Close(SettingsStyle.Chosen, ring), $"ring round the chosen language: {ring}");

@@ -1,4 +1,3 @@
-using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
@@ -53,13 +52,8 @@ public sealed class SettingsScreen : Component
 
     public UiText? okButtonText;
 
-    public UiButton? soundButton;
-
-    public UiImage? soundIcon;
-
-    public Picture? soundOnIcon;
-
-    public Picture? soundOffIcon;
+    /// <summary>The sound switch: on while sound is on; a <see cref="ToggleButton"/> on it shows the matching icon.</summary>
+    public UiToggle? soundToggle;
 
     public UiToggleGroup? languageToggleGroup;
 
@@ -130,7 +124,7 @@ public sealed class SettingsScreen : Component
             });
         }
 
-        soundButton?.OnClick.AddListener(ToggleSound);
+        soundToggle?.OnValueChanged.AddListener(OnSoundToggled);
         okButton?.OnClick.AddListener(Back);
         container?.SetActive(false);
     }
@@ -184,7 +178,7 @@ public sealed class SettingsScreen : Component
         {
             listenedEvents = events;
             events.OnCancel.AddListener(Back);
-            events.FirstSelected = soundButton is { Interactable: true } ? soundButton : swipeToggle;
+            events.FirstSelected = soundToggle is { Interactable: true } ? soundToggle : swipeToggle;
         }
 
         if (listenedSound is null && SoundManager.Of(Scene) is { } sound)
@@ -193,7 +187,7 @@ public sealed class SettingsScreen : Component
             sound.ToggleShown += ShowSound;
         }
 
-        soundButton?.Interactable = listenedSound is not null;
+        soundToggle?.Interactable = listenedSound is not null;
     }
 
     private void StopListening()
@@ -207,21 +201,21 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    private void ToggleSound() => SoundManager.Of(Scene)?.SoundToggle();
-
-    private void ShowSound(ToggleMode mode)
+    /// <summary>The player flipped the switch, or the manager's state was shown on it: only the first reaches the manager.</summary>
+    private void OnSoundToggled(bool on)
     {
-        var on = mode == ToggleMode.On;
-        if (soundIcon is not null)
-        {
-            soundIcon.Picture = on ? soundOnIcon : soundOffIcon;
-        }
-
-        if (soundButton?.TargetGraphic is { } face)
+        if (soundToggle?.TargetGraphic is { } face)
         {
             face.Color = on ? SettingsStyle.SoundOn : SettingsStyle.SoundOff;
         }
+
+        if (SoundManager.Of(Scene) is { } sound && (sound.audioToggle == ToggleMode.On) != on)
+        {
+            sound.SoundToggle();
+        }
     }
+
+    private void ShowSound(ToggleMode mode) => soundToggle?.IsOn = mode == ToggleMode.On;
 
     private void Listen(UiToggle? toggle, UiText? label, ControllerType controller) =>
         toggle?.OnValueChanged.AddListener(on =>

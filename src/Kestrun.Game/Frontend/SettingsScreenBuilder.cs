@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
@@ -33,12 +34,7 @@ public static class SettingsScreenBuilder
         var texts = LanguageHandler.language;
         var art = GameArt.Of(scene);
         var round = art.Get(ArtGenerator.RoundPanel);
-        var screen = new SettingsScreen
-        {
-            soundOnIcon = art.Get(ArtGenerator.SoundOn),
-            soundOffIcon = art.Get(ArtGenerator.SoundOff),
-            shownLanguage = texts.name,
-        };
+        var screen = new SettingsScreen { shownLanguage = texts.name };
 
         // A canvas of its own, so the panel keeps its size whatever the host canvas was designed for.
         var root = Node(scene, RootName, canvas.Object);
@@ -91,17 +87,29 @@ public static class SettingsScreenBuilder
         var label = Text(scene, "Sound Caption", row, SettingsCaptions.Sound, 28, TextAlign.MiddleLeft, FontFace.Bold);
         Size(label.Object, flexibleWidth: 1f);
 
-        var button = Node(scene, "Sound Button", row);
-        Size(button, width: 120f, height: S.RowHeight);
-        var face = Round(button, round, S.SoundOn);
-        var sound = button.AddComponent<UiButton>();
-        sound.TargetGraphic = face;
-        var icon = Node(scene, "Sound Icon", button).AddComponent<UiImage>();
+        var node = Node(scene, "Sound Toggle", row);
+        Size(node, width: 120f, height: S.RowHeight);
+        var face = Round(node, round, S.SoundOn);
+        var toggle = node.AddComponent<UiToggle>();
+        toggle.TargetGraphic = face;
+        var art = GameArt.Of(scene);
+        var on = Icon(scene, node, "Sound On", art.Get(ArtGenerator.SoundOn));
+        var off = Icon(scene, node, "Sound Off", art.Get(ArtGenerator.SoundOff));
+
+        // Shown as on until the screen opens with the manager's state; the view follows from then on.
+        toggle.SetIsOnWithoutNotify(true);
+        off.SetActive(false);
+        node.AddComponent(new ToggleButton { on = on, off = off });
+        screen.soundToggle = toggle;
+    }
+
+    private static SceneObject Icon(Scene scene, SceneObject parent, string name, Picture picture)
+    {
+        var icon = Node(scene, name, parent).AddComponent<UiImage>();
         icon.Rect.Stretch(8f);
         icon.PreserveAspect = true;
-        icon.Picture = screen.soundOnIcon;
-        screen.soundButton = sound;
-        screen.soundIcon = icon;
+        icon.Picture = picture;
+        return icon.Object;
     }
 
     private static void BuildControllerGrid(Scene scene, SceneObject panel, Picture round, SettingsTexts texts, SettingsScreen screen)

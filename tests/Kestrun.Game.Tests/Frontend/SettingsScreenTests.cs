@@ -149,31 +149,37 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void TheSoundButtonFlipsTheStoredSwitchAndItsIcon()
+    public void TheSoundSwitchFlipsTheStoredSwitchAndItsIcon()
     {
         var f = new Fixture().Open();
-        var button = f.Screen.soundButton!;
+        var toggle = f.Screen.soundToggle!;
 
-        f.Click(button);
+        f.Click(toggle);
         Assert.Equal((ToggleMode.Off, "Off", 0f), (f.Sound!.audioToggle, f.Store.GetString(SoundManager.SoundModeKey), f.Device.MasterVolume));
-        Assert.Same(f.Screen.soundOffIcon, f.Screen.soundIcon!.Picture);
-        Assert.Equal(SettingsStyle.SoundOff, button.TargetGraphic!.Color);
+        Assert.Equal((false, true), SoundIcons(f));
+        Assert.Equal(SettingsStyle.SoundOff, toggle.TargetGraphic!.Color);
 
-        // Enter on the selected button does the same as a click.
-        button.Select();
+        // Enter on the selected switch does the same as a click.
+        toggle.Select();
         f.Script.TapKey(Key.Enter);
         Assert.Equal((ToggleMode.On, "On", 1f), (f.Sound.audioToggle, f.Store.GetString(SoundManager.SoundModeKey), f.Device.MasterVolume));
-        Assert.Same(f.Screen.soundOnIcon, f.Screen.soundIcon.Picture);
+        Assert.Equal((true, false), SoundIcons(f));
+
+        // Flipped elsewhere (the flow's own sound button): the switch follows without flipping it back.
+        f.Sound.SoundToggle();
+        Assert.Equal((ToggleMode.Off, false), (f.Sound.audioToggle, toggle.IsOn));
+        Assert.Equal((false, true), SoundIcons(f));
     }
 
     [Fact]
-    public void StoredSoundOffShowsOffWhenOpened()
+    public void StoredSoundOffShowsOffWhenOpenedAndStaysOff()
     {
         var store = new InMemoryKeyValueStore();
         store.SetString(SoundManager.SoundModeKey, "Off");
         var f = new Fixture(store: store).Open();
 
-        Assert.Same(f.Screen.soundOffIcon, f.Screen.soundIcon!.Picture);
+        Assert.Equal((false, true), SoundIcons(f));
+        Assert.Equal((ToggleMode.Off, "Off"), (f.Sound!.audioToggle, f.Store.GetString(SoundManager.SoundModeKey)));
     }
 
     [Fact]
@@ -181,9 +187,15 @@ public sealed class SettingsScreenTests
     {
         var f = new Fixture(withSound: false).Open();
 
-        Assert.False(f.Screen.soundButton!.Interactable);
-        f.Click(f.Screen.soundButton);
+        Assert.False(f.Screen.soundToggle!.Interactable);
+        f.Click(f.Screen.soundToggle);
         Assert.False(f.Store.HasKey(SoundManager.SoundModeKey));
+    }
+
+    private static (bool On, bool Off) SoundIcons(Fixture f)
+    {
+        var icons = f.Screen.soundToggle!.Object.Children;
+        return (icons.Single(c => c.Name == "Sound On").ActiveSelf, icons.Single(c => c.Name == "Sound Off").ActiveSelf);
     }
 
     [Theory]
@@ -263,10 +275,10 @@ public sealed class SettingsScreenTests
     public void TabGoesThroughTheControlsTopToBottomAndWraps()
     {
         var f = new Fixture().Open();
-        var expected = new List<string> { "Sound Button", "Swipe Option", "Left Pad Option", "Right Pad Option" };
+        var expected = new List<string> { "Sound Toggle", "Swipe Option", "Left Pad Option", "Right Pad Option" };
         expected.AddRange(f.Screen.languageToggles.Select(l => l.Name + " Option"));
         expected.Add("OK Button");
-        expected.Add("Sound Button");
+        expected.Add("Sound Toggle");
 
         var visited = new List<string>();
         foreach (var _ in expected)

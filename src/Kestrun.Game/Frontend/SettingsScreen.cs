@@ -96,7 +96,8 @@ public sealed class SettingsScreen : Component
     /// <summary>Goes back to the screen the settings were opened from.</summary>
     public void Back()
     {
-        if (IsShown && UIScreenController.instance is { } flow)
+        // Between steps no scene is current, so look in this one.
+        if (IsShown && (UIScreenController.instance ?? Scene.FindComponent<UIScreenController>()) is { } flow)
         {
             flow.ChangeScreen(backTo);
         }
@@ -174,13 +175,6 @@ public sealed class SettingsScreen : Component
 
     private void StartListening()
     {
-        if (listenedEvents is null && UiEventSystem.For(Scene) is { } events)
-        {
-            listenedEvents = events;
-            events.OnCancel.AddListener(Back);
-            events.FirstSelected = soundToggle is { Interactable: true } ? soundToggle : swipeToggle;
-        }
-
         if (listenedSound is null && SoundManager.Of(Scene) is { } sound)
         {
             listenedSound = sound;
@@ -188,12 +182,28 @@ public sealed class SettingsScreen : Component
         }
 
         soundToggle?.Interactable = listenedSound is not null;
+        if (listenedEvents is null && UiEventSystem.For(Scene) is { } events)
+        {
+            listenedEvents = events;
+            events.OnCancel.AddListener(Back);
+            events.FirstSelected = soundToggle is { Interactable: true } ? soundToggle : swipeToggle;
+        }
     }
 
     private void StopListening()
     {
-        listenedEvents?.OnCancel.RemoveListener(Back);
-        listenedEvents = null;
+        if (listenedEvents is not null)
+        {
+            listenedEvents.OnCancel.RemoveListener(Back);
+            // The next screen picks its own first control.
+            if (listenedEvents.FirstSelected is { } first && (first == soundToggle || first == swipeToggle))
+            {
+                listenedEvents.FirstSelected = null;
+            }
+
+            listenedEvents = null;
+        }
+
         if (listenedSound is not null)
         {
             listenedSound.ToggleShown -= ShowSound;

@@ -188,6 +188,8 @@ public sealed class SettingsScreenTests
         var f = new Fixture(withSound: false).Open();
 
         Assert.False(f.Screen.soundToggle!.Interactable);
+        f.Script.TapKey(Key.Tab);
+        Assert.Equal("Swipe Option", f.Events.Selected!.Name);
         f.Click(f.Screen.soundToggle);
         Assert.False(f.Store.HasKey(SoundManager.SoundModeKey));
     }
@@ -227,6 +229,7 @@ public sealed class SettingsScreenTests
         { "escape", UIScreenType.Pause },
         { "gamepad b", UIScreenType.Pause },
         { "enter on ok", UIScreenType.GameOver },
+        { "called between frames", UIScreenType.Pause },
     };
 
     [Theory]
@@ -248,6 +251,9 @@ public sealed class SettingsScreenTests
                 break;
             case "gamepad b":
                 f.Script.TapGamepadButton(GamepadButton.B);
+                break;
+            case "called between frames":
+                f.Screen.Back();
                 break;
             default:
                 f.Screen.okButton!.Select();

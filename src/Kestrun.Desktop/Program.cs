@@ -96,6 +96,12 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.SettingsDemoScene)
+            {
+                SettingsDemoScene.Build(scene);
+                return;
+            }
+
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             // The benchmark measures the heaviest view: the whole grid on screen.

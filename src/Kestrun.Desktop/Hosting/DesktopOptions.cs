@@ -20,7 +20,7 @@ internal sealed record DesktopOptions
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene)
-                             or ui-demo (a panel sliding and fading in)
+                             ui-demo (a panel sliding and fading in) or settings-demo (the settings screen)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -47,7 +47,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo" or "ui-demo" (what the window tests draw).</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw) or "settings-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -61,6 +61,8 @@ internal sealed record DesktopOptions
     public const string DemoScene = "demo";
 
     public const string UiDemoScene = "ui-demo";
+
+    public const string SettingsDemoScene = "settings-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -156,9 +158,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}' or '{UiDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}' or '{SettingsDemoScene}', not '{value}'.";
                         return null;
                     }
 

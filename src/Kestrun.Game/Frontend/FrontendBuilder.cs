@@ -43,6 +43,7 @@ public static class FrontendBuilder
             var loading = LoadingPanel(scene, safe);
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);
+            SettingsScreenBuilder.Build(scene, canvas);
             flow.BackOnMainMenu = menu.Back;
             if (UiEventSystem.For(scene) is { } events)
             {

@@ -49,10 +49,11 @@ public sealed class GameScreen(SceneObject dpadCanvas, JoystickDPad dpadLeft, Jo
 
     private void ShowControls(ControllerType controller)
     {
-        dpadCanvas.SetActive(controller != ControllerType.Swipe);
-        dpadLeft.Object.SetActive(controller == ControllerType.DPadLeft);
-        dpadRight.Object.SetActive(controller == ControllerType.DPadRight);
-        swipeManager.Enabled = controller == ControllerType.Swipe;
+        var shown = GameControls.For(controller);
+        dpadCanvas.SetActive(shown.PadLayer);
+        dpadLeft.Object.SetActive(shown.LeftPad);
+        dpadRight.Object.SetActive(shown.RightPad);
+        swipeManager.Enabled = shown.Swipes;
     }
 
     private void HideControls()

@@ -36,6 +36,7 @@ public sealed class UIScreenController : Component
     private UIScreenType previousScreenType = UIScreenType.Main;
     private DateTimeOffset pauseTime;
     private bool inBackground;
+    private long lastChangeFrame = -1;
 
     /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
     public static event Action<UIScreenType, UIScreenType>? OnScreenChanged
@@ -88,6 +89,7 @@ public sealed class UIScreenController : Component
     {
         previousScreenType = currentScreenType;
         currentScreenType = type;
+        lastChangeFrame = Scene.Time.FrameCount;
         ScreenChanged.Get(Scene)?.Invoke(type, previousScreenType);
     }
 
@@ -129,6 +131,12 @@ public sealed class UIScreenController : Component
     /// <summary>Esc or B: the match pauses, the pause panel resumes, the menu asks before quitting, other panels return to the menu.</summary>
     public void Back()
     {
+        // One press is one step back, whichever listener of the press changed the screen first.
+        if (lastChangeFrame == Scene.Time.FrameCount)
+        {
+            return;
+        }
+
         switch (currentScreenType)
         {
             case UIScreenType.Game:
@@ -142,6 +150,9 @@ public sealed class UIScreenController : Component
                 break;
             case UIScreenType.Loading:
                 // The match is being set up; there is nothing to go back to yet.
+                break;
+            case UIScreenType.Settings:
+                // The settings panel goes back to where it was opened from itself.
                 break;
             default:
                 OpenMainMenu();

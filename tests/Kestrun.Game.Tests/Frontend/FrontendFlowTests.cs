@@ -189,7 +189,7 @@ public sealed class FrontendFlowTests
         Assert.True(m.Front.Menu.isSelected);
         using (m.Match.Host.Scene.Enter())
         {
-            m.Front.Flow.ChangeScreen(UIScreenType.Settings);
+            m.Front.Flow.ChangeScreen(UIScreenType.Shop);
         }
 
         m.Match.Host.RunFrames(20);
@@ -197,6 +197,15 @@ public sealed class FrontendFlowTests
         Assert.False(m.Match.Director.Swipes.Enabled);
         m.Match.Script.TapKey(Key.Escape);
         Assert.Equal(UIScreenType.Main, m.Screen);
+        Assert.False(m.Front.Menu.QuitConfirmShown);
+
+        // Settings goes back by itself; the same press does not also ask to quit on the menu.
+        m.In(m.Front.Menu.Widgets.SettingsButton.OnClick.Invoke);
+        m.Match.Host.RunFrames(5);
+        Assert.Equal(UIScreenType.Settings, m.Screen);
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+        Assert.False(m.Front.Menu.QuitConfirmShown);
 
         void Record(UIScreenType current, UIScreenType before) => previous = before;
     }

@@ -32,7 +32,7 @@ public sealed class MatchReport(SceneObject banner, UiText text) : Component
             return;
         }
 
-        var death = GridManager.instance?.LastLocalDeath ?? new LocalDeath(DeathCause.Unknown, "");
+        var death = GridManager.instance?.LastLocalDeath ?? new DeathRecord(DeathCause.Unknown, "");
         text.Text = ResultLine.For(death, records.LastScore, records.LastRank, records.LastKill);
         banner.SetActive(true);
     }

@@ -6,10 +6,10 @@ namespace Kestrun.Game.Frontend;
 /// <summary>The one-line account of a match just ended: how it ended, then score, rank and kills.</summary>
 public static class ResultLine
 {
-    public static string For(LocalDeath death, int score, int rank, int kills) =>
+    public static string For(DeathRecord death, int score, int rank, int kills) =>
         string.Create(CultureInfo.InvariantCulture, $"{Cause(death)}  ·  score {score}  ·  rank {RankText(rank)}  ·  {kills} {(kills == 1 ? "kill" : "kills")}");
 
-    public static string Cause(LocalDeath death) => death.Cause switch
+    public static string Cause(DeathRecord death) => death.Cause switch
     {
         DeathCause.Border => "You hit the border",
         DeathCause.OwnTrail => "You ran into your own trail",

@@ -95,7 +95,7 @@ public sealed partial class GridManager
             deathKillers[id] = null;
         }
 
-        LastDeath = new LocalDeath(cause, by);
+        LastDeath = new DeathRecord(cause, by);
         ReturnToPool(unit);
         units![id - 1] = null;
         UnitRemoved?.Invoke(id);

@@ -55,10 +55,10 @@ public sealed partial class GridManager : Component
     private string?[] deathKillers = [];
 
     /// <summary>How the unit removed last died, bot or human.</summary>
-    public LocalDeath LastDeath { get; private set; } = new(DeathCause.Unknown, "");
+    public DeathRecord LastDeath { get; private set; } = new(DeathCause.Unknown, "");
 
     /// <summary>How the local human's last unit died; known from the frame it was removed.</summary>
-    public LocalDeath LastLocalDeath { get; private set; } = new(DeathCause.Unknown, "");
+    public DeathRecord LastLocalDeath { get; private set; } = new(DeathCause.Unknown, "");
 
     public readonly Queue<SceneObject> emptyUnits = new();
 

@@ -12,5 +12,5 @@ public sealed class ResultLineTests
     [InlineData(DeathCause.KnockedOut, "", 45, 2, 2, "Knocked out  ·  score 45  ·  rank 2  ·  2 kills")]
     [InlineData(DeathCause.Unknown, "", 7, ScoreManager.NoRank, 0, "You are out  ·  score 7  ·  rank —  ·  0 kills")]
     public void The_line_tells_how_the_match_ended(DeathCause cause, string by, int score, int rank, int kills, string expected) =>
-        Assert.Equal(expected, ResultLine.For(new LocalDeath(cause, by), score, rank, kills));
+        Assert.Equal(expected, ResultLine.For(new DeathRecord(cause, by), score, rank, kills));
 }

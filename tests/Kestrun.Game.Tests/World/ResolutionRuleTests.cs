@@ -104,6 +104,6 @@ public class ResolutionRuleTests
 
         var killer = by > 0 ? t.Manager.Units[by - 1]!.UnitName : "";
         t.Manager.ResolveFrame();
-        Assert.True(new Kestrun.Game.World.LocalDeath(cause, killer) == t.Manager.LastDeath, $"{name}: {t.Manager.LastDeath}");
+        Assert.True(new Kestrun.Game.World.DeathRecord(cause, killer) == t.Manager.LastDeath, $"{name}: {t.Manager.LastDeath}");
     }
 }

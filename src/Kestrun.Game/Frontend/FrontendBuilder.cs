@@ -94,9 +94,15 @@ public static class FrontendBuilder
     private static MatchReport ReportBanner(Scene scene, SceneObject parent)
     {
         var banner = FrontendStyle.Box(scene, "Report", parent, FrontendStyle.Card);
-        banner.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 76f));
-        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 32, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
-        text.Rect.Stretch();
+        // Above the middle, clear of the score table in the top corner and of the pads at the bottom.
+        banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 64f));
+        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        text.Rect.Stretch(12f);
+
+        // A long name must not push the line past the banner.
+        text.BestFit = true;
+        text.MinSize = 14;
+        text.MaxSize = 28;
         return scene.CreateObject("MatchReport").AddComponent(new MatchReport(banner.Object, text));
     }
 }

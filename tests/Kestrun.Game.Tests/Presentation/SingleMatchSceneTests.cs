@@ -12,9 +12,8 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void TheFirstMatchStartsAtOnceAndShowsTheChosenPadOnlyInGame()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         Assert.Equal(ControllerType.DPadRight, m.Values.ControllerType);
-        Assert.Equal("DPadRight", m.Store.GetString(ControllerChoice.Key));
         Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
 
         m.UntilPlaying();
@@ -25,13 +24,14 @@ public sealed class SingleMatchSceneTests
     }
 
     [Theory]
-    [InlineData(0, ControllerType.DPadRight)]
-    [InlineData(2, ControllerType.Swipe)]
-    public void AFreshInstallGetsItsFirstControllerByTheSessionCount(int sessions, ControllerType expected)
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AFreshInstallStartsWithSwipesWhateverItsSessionCount(int sessions)
     {
         var m = new SingleMatch(sessionCount: sessions);
-        Assert.Equal(expected, m.Values.ControllerType);
-        Assert.Equal(expected.ToString(), m.Store.GetString(ControllerChoice.Key));
+        Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);
+        Assert.Equal("Swipe", m.Store.GetString(ControllerChoice.Key));
+        Assert.False(m.Director.RightPad.Object.ActiveInHierarchy || m.Director.LeftPad.Object.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Frontend.Popups;
 
@@ -8,41 +9,51 @@ namespace Kestrun.Game.Frontend.Popups;
 /// </summary>
 public sealed class MessagePopup : Popup
 {
+    private string? givenMessage;
+
     public UiText? title { get; set; }
 
     public UiText? message { get; set; }
 
-    /// <summary>Caption of the title, and the one used instead when <see cref="UseAlternateTitle"/> asks for it.</summary>
-    public string titleText { get; set; } = "";
+    public Func<Language, string>? TitleOf { get; set; }
 
-    public string alternateTitleText { get; set; } = "";
+    /// <summary>The title used instead when <see cref="UseAlternateTitle"/> asks for it.</summary>
+    public Func<Language, string>? AlternateTitleOf { get; set; }
 
-    public string messageText { get; set; } = "";
+    public Func<Language, string>? MessageOf { get; set; }
 
     /// <summary>Every button of the panel closes it for now.</summary>
     public List<UiButton> buttons { get; } = [];
 
     public bool usesAlternateTitle { get; private set; }
 
+    /// <summary>Shows <paramref name="text"/> instead of the panel's own message; a blank one keeps the own message.</summary>
     public void SetMessage(string? text)
     {
-        messageText = string.IsNullOrWhiteSpace(text) ? messageText : text;
-        message?.Text = messageText;
+        givenMessage = string.IsNullOrWhiteSpace(text) ? null : text;
+        ShowTexts();
     }
 
     public void UseAlternateTitle(bool alternate)
     {
-        usesAlternateTitle = alternate && alternateTitleText.Length > 0;
-        title?.Text = usesAlternateTitle ? alternateTitleText : titleText;
+        usesAlternateTitle = alternate && AlternateTitleOf is not null;
+        ShowTexts();
     }
 
     protected override void Start()
     {
-        title?.Text = usesAlternateTitle ? alternateTitleText : titleText;
-        message?.Text = messageText;
+        ShowTexts();
         foreach (var button in buttons)
         {
             button.OnClick.AddListener(() => Controller?.CloseAll());
         }
+    }
+
+    private void ShowTexts()
+    {
+        var language = LanguageHandler.language;
+        var pickTitle = usesAlternateTitle ? AlternateTitleOf : TitleOf;
+        title?.Text = pickTitle?.Invoke(language) ?? "";
+        message?.Text = givenMessage ?? MessageOf?.Invoke(language) ?? "";
     }
 }

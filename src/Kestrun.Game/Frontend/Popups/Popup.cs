@@ -47,7 +47,7 @@ public abstract class Popup : Component
     {
         isSelected = true;
         SetReachable(true);
-        screenAnim?.Play("Show");
+        Play("Show");
         if (firstSelected is not null)
         {
             UiEventSystem.For(Scene)?.SetSelected(firstSelected.Object);
@@ -63,23 +63,24 @@ public abstract class Popup : Component
 
         isSelected = false;
         SetReachable(false);
-        screenAnim?.Play("Hide");
+        Play("Hide");
     }
 
     protected override void Awake() => PopupController.For(Scene)?.Register(this);
 
-    protected override void OnEnable()
+    protected override void OnEnable() => PopupController.OnPopupOpened += Handle_OnPopupOpened;
+
+    protected override void OnDisable() => PopupController.OnPopupOpened -= Handle_OnPopupOpened;
+
+    private void Play(string state)
     {
         if (screenAnim is not null)
         {
             screenAnim.SetFloat("Speed", animSpeed);
             screenAnim.Speed = animSpeed;
+            screenAnim.Play(state);
         }
-
-        PopupController.OnPopupOpened += Handle_OnPopupOpened;
     }
-
-    protected override void OnDisable() => PopupController.OnPopupOpened -= Handle_OnPopupOpened;
 
     private void SetReachable(bool reachable)
     {

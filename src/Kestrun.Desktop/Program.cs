@@ -3,6 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.World;
 
@@ -93,6 +94,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.UiDemoScene)
             {
                 UiDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PopupDemoScene)
+            {
+                PopupDemoScene.Build(scene);
                 return;
             }
 

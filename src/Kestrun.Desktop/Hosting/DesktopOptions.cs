@@ -19,8 +19,8 @@ internal sealed record DesktopOptions
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
-          --scene NAME       match (default: single-player matches), demo (the engine's test scene)
-                             or ui-demo (a panel sliding and fading in)
+          --scene NAME       match (default: single-player matches), demo (the engine's test scene),
+                             ui-demo (a panel sliding and fading in) or popup-demo (a popup over a dim screen)
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
         """;
@@ -43,7 +43,7 @@ internal sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo" or "ui-demo" (what the window tests draw).</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" or "popup-demo" (what the window tests draw).</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -57,6 +57,8 @@ internal sealed record DesktopOptions
     public const string DemoScene = "demo";
 
     public const string UiDemoScene = "ui-demo";
+
+    public const string PopupDemoScene = "popup-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -146,9 +148,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or PopupDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}' or '{UiDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}' or '{PopupDemoScene}', not '{value}'.";
                         return null;
                     }
 

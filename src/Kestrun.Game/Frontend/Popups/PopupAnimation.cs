@@ -5,7 +5,8 @@ namespace Kestrun.Game.Frontend.Popups;
 
 /// <summary>
 /// A popup's "Show" and "Hide": the backdrop fades while the card grows into place. The clips last a
-/// second at speed 1, so the panel's speed of 4 shows a popup in a quarter of a second.
+/// second at speed 1, so the panel's speed of 4 shows a popup in a quarter of a second. Each resting
+/// state holds its alpha.
 /// </summary>
 public static class PopupAnimation
 {
@@ -22,13 +23,15 @@ public static class PopupAnimation
                 "states": [
                   {{ "name": "Hidden", "clip": "hidden" }},
                   {{ "name": "Show", "clip": "show", "next": "Shown" }},
-                  {{ "name": "Shown" }},
+                  {{ "name": "Shown", "clip": "shown" }},
                   {{ "name": "Hide", "clip": "hide", "next": "Hidden" }}
                 ]
               }}],
               "clips": [
                 {{ "name": "hidden", "duration": 0, "loop": false, "tracks": [
                   {{ "target": "{0}", "property": "alpha", "keys": [{{ "time": 0, "value": 0 }}] }} ] }},
+                {{ "name": "shown", "duration": 0, "loop": false, "tracks": [
+                  {{ "target": "{0}", "property": "alpha", "keys": [{{ "time": 0, "value": 1 }}] }} ] }},
                 {{ "name": "show", "duration": 1, "loop": false, "tracks": [
                   {{ "target": "{0}", "property": "alpha", "keys": [{{ "time": 0, "value": 0 }}, {{ "time": 0.6, "value": 1 }}] }},
                   {{ "target": "{1}", "property": "scale", "keys": [{{ "time": 0, "value": 0.86 }}, {{ "time": 0.7, "value": 1.02 }}, {{ "time": 1, "value": 1 }}] }} ] }},

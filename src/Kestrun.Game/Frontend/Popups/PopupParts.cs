@@ -17,7 +17,6 @@ public static class PopupParts
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<UiImage>().Color = PopupLook.Backdrop;
         var group = root.AddComponent<UiCanvasGroup>();
-        group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
 

@@ -60,9 +60,14 @@ public sealed class ChangeControllerPopup : Popup
     /// <summary>OK: every popup closes, then the menu goes on to the match.</summary>
     public void Confirm()
     {
-        Controller?.CloseAll();
-        Closed.Get(Scene)?.Invoke();
-        Controller?.Finished(PopupType.SwichController);
+        if (Controller is { } controller)
+        {
+            controller.Finish(PopupType.SwichController, Closed.Get(Scene));
+        }
+        else
+        {
+            Closed.Get(Scene)?.Invoke();
+        }
     }
 
     // Going back keeps whatever is selected, as OK does: the match must still start.
@@ -93,15 +98,19 @@ public sealed class ChangeControllerPopup : Popup
         }
     }
 
+    // Shows the stored choice without storing it again: a fresh install must stay "not chosen yet".
     private void ShowCurrent()
     {
-        var toggle = CurrentController switch
-        {
-            ControllerType.DPadLeft => dpadLeftToggle,
-            ControllerType.DPadRight => dpadRightToggle,
-            _ => swipeToggle,
-        };
-        toggle?.IsOn = true;
+        var current = CurrentController;
+        Show(swipeToggle, swipeToggleTitle, current == ControllerType.Swipe);
+        Show(dpadLeftToggle, dpadLeftTitle, current == ControllerType.DPadLeft);
+        Show(dpadRightToggle, dpadRightTitle, current == ControllerType.DPadRight);
+    }
+
+    private static void Show(UiToggle? toggle, UiText? label, bool on)
+    {
+        toggle?.SetIsOnWithoutNotify(on);
+        Dim(label, on);
     }
 
     private void Bind(UiToggle? toggle, UiText? label, ControllerType controller)

@@ -24,9 +24,14 @@ public sealed class CongratsPopup : Popup
 
     public void Handle_CloseCongrats()
     {
-        Controller?.CloseAll();
-        Closed.Get(Scene)?.Invoke();
-        Controller?.Finished(PopupType.Congrats);
+        if (Controller is { } controller)
+        {
+            controller.Finish(PopupType.Congrats, Closed.Get(Scene));
+        }
+        else
+        {
+            Closed.Get(Scene)?.Invoke();
+        }
     }
 
     public override void Cancel() => Handle_CloseCongrats();

@@ -137,17 +137,26 @@ public sealed class PopupController : Component
 
     internal Popup? Find(PopupType type) => popups.Find(p => p.type == type);
 
-    /// <summary>Called by a popup when the player is done with it; runs the play gate's continuation if it waited for that popup.</summary>
-    internal void Finished(PopupType type)
+    /// <summary>
+    /// The player is done with a popup: every popup closes, the popup's own closed event is raised, and
+    /// then the play gate goes on if it was waiting for this popup.
+    /// </summary>
+    internal void Finish(PopupType type, Action? raiseClosed)
     {
-        if (pendingThen is { } then && pendingFor == type)
-        {
-            pendingThen = null;
-            then();
-        }
+        var then = pendingFor == type ? pendingThen : null;
+        CloseAll();
+        raiseClosed?.Invoke();
+        then?.Invoke();
     }
 
-    protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
+    protected override void Awake()
+    {
+        if (SceneSingleton.TryClaim(Instance, this))
+        {
+            // Decided at creation, before anything can store a choice, as the settings screen decides it.
+            ControllerChoice.PrepareFirstRun(Scene);
+        }
+    }
 
     protected override void Start()
     {

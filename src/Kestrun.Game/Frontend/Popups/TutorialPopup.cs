@@ -32,9 +32,14 @@ public sealed class TutorialPopup : Popup
             tutorialAnimation.Enabled = false;
         }
 
-        Controller?.CloseAll();
-        Closed.Get(Scene)?.Invoke();
-        Controller?.Finished(PopupType.Tutorial);
+        if (Controller is { } controller)
+        {
+            controller.Finish(PopupType.Tutorial, Closed.Get(Scene));
+        }
+        else
+        {
+            Closed.Get(Scene)?.Invoke();
+        }
     }
 
     public override void Cancel() => Handle_CloseTutorial();

@@ -33,6 +33,8 @@ public sealed class RatePopup : Component
 
     public bool IsShown { get; private set; }
 
+    public float animSpeed { get; set; } = 4f;
+
     public RatePopupStatus RateStatus
     {
         get => Store is { } store ? Popups.RateStatus.Read(store, Scene.Log) : RatePopupStatus.None;
@@ -54,7 +56,7 @@ public sealed class RatePopup : Component
     {
         IsShown = true;
         SetReachable(true);
-        popupAnim?.Play("Show");
+        Play("Show");
         if (Rate is not null)
         {
             UiEventSystem.For(Scene)?.SetSelected(Rate.Object);
@@ -65,7 +67,7 @@ public sealed class RatePopup : Component
     {
         IsShown = false;
         SetReachable(false);
-        popupAnim?.Play("Hide");
+        Play("Hide");
     }
 
     public void Handle_Close()
@@ -113,6 +115,15 @@ public sealed class RatePopup : Component
         if (IsShown)
         {
             Handle_Close();
+        }
+    }
+
+    private void Play(string state)
+    {
+        if (popupAnim is not null)
+        {
+            popupAnim.Speed = animSpeed;
+            popupAnim.Play(state);
         }
     }
 

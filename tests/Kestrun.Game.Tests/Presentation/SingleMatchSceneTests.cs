@@ -71,7 +71,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void PressingAnArmOfThePadTurnsThePlayerAndReleasingLetsGo()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var turn = m.Sideways();
@@ -94,7 +94,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void DraggingOffThePadKeepsControlUntilRelease()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var center = pad.centerPos;
@@ -152,7 +152,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void F2SwitchesAndStoresTheControllerAndEscAsksToQuit()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         m.Script.TapKey(Key.F2);
         Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);

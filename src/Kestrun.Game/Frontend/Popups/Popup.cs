@@ -46,8 +46,8 @@ public abstract class Popup : Component
     protected virtual void Render()
     {
         isSelected = true;
-        SetReachable(true);
-        Play("Show");
+        PopupMotion.SetReachable(group, true);
+        PopupMotion.Play(screenAnim, animSpeed, "Show");
         if (firstSelected is not null)
         {
             UiEventSystem.For(Scene)?.SetSelected(firstSelected.Object);
@@ -62,8 +62,8 @@ public abstract class Popup : Component
         }
 
         isSelected = false;
-        SetReachable(false);
-        Play("Hide");
+        PopupMotion.SetReachable(group, false);
+        PopupMotion.Play(screenAnim, animSpeed, "Hide");
     }
 
     protected override void Awake() => PopupController.For(Scene)?.Register(this);
@@ -71,23 +71,4 @@ public abstract class Popup : Component
     protected override void OnEnable() => PopupController.OnPopupOpened += Handle_OnPopupOpened;
 
     protected override void OnDisable() => PopupController.OnPopupOpened -= Handle_OnPopupOpened;
-
-    private void Play(string state)
-    {
-        if (screenAnim is not null)
-        {
-            screenAnim.SetFloat("Speed", animSpeed);
-            screenAnim.Speed = animSpeed;
-            screenAnim.Play(state);
-        }
-    }
-
-    private void SetReachable(bool reachable)
-    {
-        if (group is not null)
-        {
-            group.Interactable = reachable;
-            group.BlocksRaycasts = reachable;
-        }
-    }
 }

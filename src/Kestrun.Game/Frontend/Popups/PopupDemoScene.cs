@@ -7,7 +7,10 @@ using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Frontend.Popups;
 
-/// <summary>A popup opening over a plain screen, as the menu shows it: for looking at the popups in a real window.</summary>
+/// <summary>
+/// The popups opening over a plain screen one after another in the order of their types, the first after
+/// <see cref="OpenDelay"/> and then one every <see cref="Interval"/> seconds: for looking at them in a real window.
+/// </summary>
 public static class PopupDemoScene
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
@@ -16,7 +19,9 @@ public static class PopupDemoScene
 
     public const float OpenDelay = 0.1f;
 
-    public static PopupSet Build(Scene scene, PopupType popup = PopupType.Tutorial)
+    public const float Interval = 2f;
+
+    public static PopupSet Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         LanguageHandler.InitializeLanguage(scene, SystemLocale.Current());
@@ -33,9 +38,9 @@ public static class PopupDemoScene
         strip.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 80));
 
         var popups = PopupsBuilder.Build(scene, canvas);
-        var opener = popups.Controller.Object.AddComponent<OpenPopupAfterDelay>();
-        opener.Popup = popup;
-        opener.Delay = OpenDelay;
+        var cycle = popups.Controller.Object.AddComponent<PopupCycle>();
+        cycle.Delay = OpenDelay;
+        cycle.Interval = Interval;
         return popups;
     }
 

@@ -55,8 +55,8 @@ public sealed class RatePopup : Component
     public void ShowPopup()
     {
         IsShown = true;
-        SetReachable(true);
-        Play("Show");
+        PopupMotion.SetReachable(group, true);
+        PopupMotion.Play(popupAnim, animSpeed, "Show");
         if (Rate is not null)
         {
             UiEventSystem.For(Scene)?.SetSelected(Rate.Object);
@@ -66,8 +66,8 @@ public sealed class RatePopup : Component
     public void HidePopup()
     {
         IsShown = false;
-        SetReachable(false);
-        Play("Hide");
+        PopupMotion.SetReachable(group, false);
+        PopupMotion.Play(popupAnim, animSpeed, "Hide");
     }
 
     public void Handle_Close()
@@ -115,24 +115,6 @@ public sealed class RatePopup : Component
         if (IsShown)
         {
             Handle_Close();
-        }
-    }
-
-    private void Play(string state)
-    {
-        if (popupAnim is not null)
-        {
-            popupAnim.Speed = animSpeed;
-            popupAnim.Play(state);
-        }
-    }
-
-    private void SetReachable(bool reachable)
-    {
-        if (group is not null)
-        {
-            group.Interactable = reachable;
-            group.BlocksRaycasts = reachable;
         }
     }
 }

@@ -12,6 +12,11 @@ public sealed class MatchHint : Component
 
     public const float FadeSeconds = 0.8f;
 
+    /// <summary>The band's distance from the top of the screen and its height, in canvas units.</summary>
+    public const float BandTop = 24f;
+
+    public const float BandHeight = 64f;
+
     private UiText? text;
     private UiCanvasGroup? group;
     private float left;
@@ -24,7 +29,7 @@ public sealed class MatchHint : Component
     public static MatchHint Create(Scene scene, SceneObject canvas)
     {
         var hintObject = scene.CreateObject("Hint", canvas);
-        hintObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1240f, 64f));
+        hintObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BandTop), new Vector2(1240f, BandHeight));
         var group = hintObject.AddComponent<UiCanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;

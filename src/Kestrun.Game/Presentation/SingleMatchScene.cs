@@ -7,6 +7,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.World;
 
@@ -73,6 +74,7 @@ public static class SingleMatchScene
             var rightPad = JoystickDPad.Create(scene, padLayer, left: false);
             var swipes = scene.CreateObject("SwipeManager").AddComponent<SwipeManager>();
             var hint = MatchHint.Create(scene, canvasObject);
+            ScoreTableBuilder.Build(scene, world.ScoreTable);
             return scene.CreateObject("Match").AddComponent(new MatchDirector(world, padLayer, leftPad, rightPad, swipes, hint));
         }
     }

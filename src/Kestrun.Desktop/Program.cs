@@ -97,6 +97,12 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.SettingsDemoScene)
+            {
+                SettingsDemoScene.Build(scene);
+                return;
+            }
+
             if (options.Scene == DesktopOptions.PopupDemoScene)
             {
                 PopupDemoScene.Build(scene);

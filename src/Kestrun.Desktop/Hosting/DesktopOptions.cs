@@ -20,7 +20,8 @@ internal sealed record DesktopOptions
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
-                             ui-demo (a panel sliding and fading in) or popup-demo (a popup over a dim screen)
+                             ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
+                             or popup-demo (the popups opening one after another)
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
         """;
@@ -43,7 +44,7 @@ internal sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" or "popup-demo" (what the window tests draw).</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo" or "popup-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -57,6 +58,8 @@ internal sealed record DesktopOptions
     public const string DemoScene = "demo";
 
     public const string UiDemoScene = "ui-demo";
+
+    public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
 
@@ -148,9 +151,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or PopupDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}' or '{PopupDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}' or '{PopupDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -77,8 +77,16 @@ public static class ControllerChoice
     public static void MarkShown(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        PrepareFirstRun(scene);
-        FirstRuns.Get(scene)!.ShouldAsk = false;
+        if (FirstRuns.Get(scene) is { } run)
+        {
+            run.ShouldAsk = false;
+        }
+        else
+        {
+            // Seen before anything stored a first choice: nothing to ask, and nothing to store.
+            FirstRuns.Set(scene, new FirstRun());
+        }
+
         scene.Services.TryGet<IKeyValueStore>()?.SetInt(ShownKey, 1);
     }
 

@@ -137,10 +137,10 @@ public sealed class MatchDirector : Component
 
     private void ShowControls()
     {
-        var controller = World.Values.ControllerType;
-        swipes.Enabled = inGame && controller == ControllerType.Swipe;
-        padLayer.SetActive(inGame && controller != ControllerType.Swipe);
-        leftPad.Object.SetActive(controller == ControllerType.DPadLeft);
-        rightPad.Object.SetActive(controller == ControllerType.DPadRight);
+        var shown = GameControls.For(World.Values.ControllerType);
+        swipes.Enabled = inGame && shown.Swipes;
+        padLayer.SetActive(inGame && shown.PadLayer);
+        leftPad.Object.SetActive(shown.LeftPad);
+        rightPad.Object.SetActive(shown.RightPad);
     }
 }

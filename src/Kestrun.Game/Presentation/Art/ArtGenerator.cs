@@ -28,6 +28,9 @@ public static class ArtGenerator
     public const string Icon64 = "Art/icon_64";
     public const string Icon48 = "Art/icon_48";
     public const string Icon32 = "Art/icon_32";
+    public const string SoundOn = "Art/sound_on";
+    public const string SoundOff = "Art/sound_off";
+    public const string RoundPanel = "Art/ui_round";
 
     /// <summary>Pixels per cell in the tile texture (one strip is this wide and high).</summary>
     public const int StripSize = 64;
@@ -37,9 +40,16 @@ public static class ArtGenerator
 
     public const int PadSize = 256;
 
+    public const int SoundIconSize = 128;
+
+    /// <summary>Side of the rounded UI square and the width of its nine-slice edges.</summary>
+    public const int RoundPanelSize = 64;
+
+    public const int RoundPanelBorder = 24;
+
     /// <summary>Every picture by resource name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft, Icon256, Icon128, Icon64, Icon48, Icon32];
+        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft, Icon256, Icon128, Icon64, Icon48, Icon32, SoundOn, SoundOff, RoundPanel];
 
     /// <summary>Every picture by resource name, in the order of <see cref="Names"/>.</summary>
     public static IEnumerable<(string Name, Picture Picture)> All()
@@ -72,6 +82,9 @@ public static class ArtGenerator
             Icon64 => DrawIcon(64),
             Icon48 => DrawIcon(48),
             Icon32 => DrawIcon(32),
+            SoundOn => DrawSound(on: true),
+            SoundOff => DrawSound(on: false),
+            RoundPanel => DrawRoundPanel(),
             _ => null,
         };
         return picture is not null;
@@ -317,6 +330,40 @@ public static class ArtGenerator
             painter.Fill(p => Sdf.Capsule(p, center + (axis * 36f), center + (axis * 64f), 8f), fill);
         }
 
+        return painter.ToPicture();
+    }
+
+    /// <summary>The sound switch's icon in white (the button tints it): a speaker with waves, or crossed out.</summary>
+    public static Picture DrawSound(bool on)
+    {
+        var painter = new SdfPainter(SoundIconSize, SoundIconSize);
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Vector2[] cone = [new(20f, 48f), new(40f, 48f), new(66f, 24f), new(66f, 104f), new(40f, 80f), new(20f, 80f)];
+        painter.Fill(p => Sdf.Polygon(p, cone) - 3f, white);
+        if (on)
+        {
+            var mouth = new Vector2(66f, 64f);
+            foreach (var radius in (ReadOnlySpan<float>)[20f, 38f])
+            {
+                // Arcs opening to the right: a ring cut to the sector in front of the speaker.
+                painter.Fill(p => Sdf.Intersect(Sdf.Ring(Sdf.Circle(p, mouth, radius), 4.5f), (mouth.X + 6f) - p.X + (MathF.Abs(p.Y - mouth.Y) * 0.6f)), white);
+            }
+        }
+        else
+        {
+            painter.Fill(p => Sdf.Capsule(p, new Vector2(82f, 46f), new Vector2(114f, 82f), 6f), white);
+            painter.Fill(p => Sdf.Capsule(p, new Vector2(82f, 82f), new Vector2(114f, 46f), 6f), white);
+        }
+
+        return painter.ToPicture();
+    }
+
+    /// <summary>A white rounded square for nine-slice panels and buttons, edges one pixel soft.</summary>
+    public static Picture DrawRoundPanel()
+    {
+        var painter = new SdfPainter(RoundPanelSize, RoundPanelSize);
+        var half = RoundPanelSize / 2f;
+        painter.Fill(p => Sdf.RoundedBox(p, new Vector2(half), new Vector2(half - 1f), 18f), new Vector4(1f, 1f, 1f, 1f));
         return painter.ToPicture();
     }
 

@@ -127,6 +127,17 @@ public sealed class PopupControllerTests
         Assert.Equal(due ? 1 : 2, went);
     }
 
+    [Fact]
+    public void SeeingTheChoiceOnTheSettingsScreenEndsTheAskingForThisRun()
+    {
+        var f = new PopupFixture();
+        Assert.True(f.Controller.IsControllerChoiceDue);
+        ControllerChoice.MarkShown(f.Host.Scene);
+        Assert.False(f.Controller.IsControllerChoiceDue);
+        Assert.Equal(1, f.Store.GetInt(ControllerChoice.ShownKey));
+        Assert.Equal("Swipe", f.Store.GetString(ControllerChoice.Key));
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

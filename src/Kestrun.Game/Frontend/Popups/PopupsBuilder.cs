@@ -39,6 +39,7 @@ public static class PopupsBuilder
     {
         var panel = PopupParts.Panel(scene, parent, "Popup Tutorial");
         var one = PopupParts.Title(scene, panel.Card, "Tutorial Message One");
+        var demo = TutorialDemo.Create(scene, panel.Card);
         var two = PopupParts.Message(scene, panel.Card, "Tutorial Message Two");
         var row = PopupParts.Row(scene, panel.Card, "Tutorial Buttons", PopupLook.ButtonHeight);
         var close = PopupParts.Button(scene, row, "Tutorial Close", static l => l.settings.ok, primary: true);
@@ -47,6 +48,7 @@ public static class PopupsBuilder
         popup.message_one = one;
         popup.message_two = two;
         popup.closeButton = close;
+        popup.tutorialAnimation = demo;
         return popup;
     }
 

@@ -44,6 +44,13 @@ public sealed class TutorialPopup : Popup
 
     public override void Cancel() => Handle_CloseTutorial();
 
+    protected override void Hide()
+    {
+        base.Hide();
+        // Another popup took its place: the picture need not run unseen.
+        tutorialAnimation?.Enabled = false;
+    }
+
     protected override void Start()
     {
         closeButton?.OnClick.AddListener(Handle_CloseTutorial);

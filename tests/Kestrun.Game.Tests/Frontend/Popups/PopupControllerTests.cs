@@ -73,13 +73,17 @@ public sealed class PopupControllerTests
     public void TheTutorialCountsAsShownAsSoonAsItOpensAndItsButtonClosesIt()
     {
         var f = new PopupFixture();
+        var demo = f.Popups.Tutorial.tutorialAnimation!;
+        Assert.False(demo.Enabled);
         f.Do(f.Controller.OpenTutorialPopup);
         Assert.Equal(1, f.Store.GetInt(PopupFlags.TutorialKey));
+        Assert.True(demo.Enabled);
 
         f.Settle();
         f.Click(f.Popups.Tutorial.closeButton!);
         Assert.Equal(PopupType.None, f.Controller.CurrentPopupType);
         Assert.False(f.Popups.Tutorial.isSelected);
+        Assert.False(demo.Enabled);
     }
 
     [Fact]

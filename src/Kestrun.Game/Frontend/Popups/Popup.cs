@@ -63,6 +63,7 @@ public abstract class Popup : Component
 
         isSelected = false;
         PopupMotion.SetReachable(group, false);
+        PopupMotion.ReleaseSelection(Object);
         PopupMotion.Play(screenAnim, animSpeed, "Hide");
     }
 

@@ -160,7 +160,7 @@ public sealed class PopupController : Component
 
     protected override void Start()
     {
-        if (unlockOnline is not null && Store?.GetInt("Online_Enabled") != 1)
+        if (unlockOnline is not null && Store?.GetInt(Values.OnlineEnabledKey) != 1)
         {
             unlockOnline.SetActive(true);
         }

@@ -1,5 +1,7 @@
 using Kestrun.Engine.Animation;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
 
 namespace Kestrun.Game.Frontend.Popups;
 
@@ -13,6 +15,20 @@ internal static class PopupMotion
             animator.SetFloat("Speed", speed);
             animator.Speed = speed;
             animator.Play(state);
+        }
+    }
+
+    /// <summary>Gives up the keys' selection if it is on the hidden panel, so Enter cannot press a button nobody sees.</summary>
+    public static void ReleaseSelection(SceneObject panel)
+    {
+        var events = UiEventSystem.For(panel.Scene);
+        for (var node = events?.Selected; node is not null; node = node.Parent)
+        {
+            if (node == panel)
+            {
+                events!.SetSelected(null);
+                return;
+            }
         }
     }
 

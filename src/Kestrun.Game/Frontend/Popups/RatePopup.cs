@@ -67,6 +67,7 @@ public sealed class RatePopup : Component
     {
         IsShown = false;
         PopupMotion.SetReachable(group, false);
+        PopupMotion.ReleaseSelection(Object);
         PopupMotion.Play(popupAnim, animSpeed, "Hide");
     }
 

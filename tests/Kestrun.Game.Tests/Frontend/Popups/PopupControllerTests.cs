@@ -75,15 +75,22 @@ public sealed class PopupControllerTests
         var f = new PopupFixture();
         var demo = f.Popups.Tutorial.tutorialAnimation!;
         Assert.False(demo.Enabled);
+
+        // Enter must not press a button nobody sees.
+        Assert.Null(f.Events.Selected);
         f.Do(f.Controller.OpenTutorialPopup);
         Assert.Equal(1, f.Store.GetInt(PopupFlags.TutorialKey));
         Assert.True(demo.Enabled);
+        Assert.Same(f.Popups.Tutorial.closeButton!.Object, f.Events.Selected);
 
         f.Settle();
         f.Click(f.Popups.Tutorial.closeButton!);
         Assert.Equal(PopupType.None, f.Controller.CurrentPopupType);
         Assert.False(f.Popups.Tutorial.isSelected);
         Assert.False(demo.Enabled);
+
+        // Enter must not press a button nobody sees.
+        Assert.Null(f.Events.Selected);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.World;
 
@@ -99,6 +100,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.SettingsDemoScene)
             {
                 SettingsDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PopupDemoScene)
+            {
+                PopupDemoScene.Build(scene);
                 return;
             }
 

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using Kestrun.Desktop.Audio;
 using Kestrun.Desktop.Input;
+using Kestrun.Desktop.Platform;
 using Kestrun.Desktop.Rendering;
 using Kestrun.Desktop.Ui;
 using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Platform;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
@@ -134,6 +136,7 @@ internal sealed class DesktopHost
         scene.Services.Set(new AppLifetime());
         scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
         scene.Services.Set<IClipboard>(new RaylibClipboard());
+        scene.Services.Set<IUrlOpener>(new SystemUrlOpener(log));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         return scene;

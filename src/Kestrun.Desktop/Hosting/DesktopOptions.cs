@@ -19,8 +19,9 @@ internal sealed record DesktopOptions
           --data-dir DIR     folder for settings, records and the log (overrides the per-user folder)
           --size WxH         window size in pixels (default 1280x720)
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
-          --scene NAME       match (default: single-player matches), demo (the engine's test scene)
-                             ui-demo (a panel sliding and fading in) or settings-demo (the settings screen)
+          --scene NAME       match (default: single-player matches), demo (the engine's test scene),
+                             ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
+                             or popup-demo (the popups opening one after another)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -47,7 +48,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw) or "settings-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo" or "popup-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -63,6 +64,8 @@ internal sealed record DesktopOptions
     public const string UiDemoScene = "ui-demo";
 
     public const string SettingsDemoScene = "settings-demo";
+
+    public const string PopupDemoScene = "popup-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -158,9 +161,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}' or '{SettingsDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}' or '{PopupDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -1,6 +1,7 @@
 using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Platform;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Scenes;
@@ -13,7 +14,7 @@ namespace Kestrun.Engine.Hosting;
 /// </summary>
 /// <remarks>
 /// The scene starts with headless services: an <see cref="InputState"/> nobody presses, an
-/// in-memory store, a silent audio device, a monospace text measurer and an in-memory clipboard. Replace any of them
+/// in-memory store, a silent audio device, a monospace text measurer, an in-memory clipboard and a URL opener that only records. Replace any of them
 /// through <c>Scene.Services.Set</c> before building the scene.
 /// </remarks>
 public sealed class HeadlessHost
@@ -28,6 +29,7 @@ public sealed class HeadlessHost
         Scene.Services.Set<IAudioDevice>(new NullAudioDevice(Log));
         Scene.Services.Set<ITextMeasurer>(new MonospaceTextMeasurer());
         Scene.Services.Set<IClipboard>(new MemoryClipboard());
+        Scene.Services.Set<IUrlOpener>(new RecordingUrlOpener());
     }
 
     public Scene Scene { get; }

@@ -17,7 +17,7 @@ namespace Kestrun.Game.Frontend;
 public sealed class SettingsScreen : Component
 {
     /// <summary>Stored as 1 once the player has seen a controller choice; read by the popup controller.</summary>
-    public const string ChangeControllerShowedKey = "ChangeControllerShowed";
+    public const string ChangeControllerShowedKey = ControllerChoice.ShownKey;
 
     /// <summary>Opacity of an option's label while it is not the chosen one.</summary>
     public const float UnchosenLabelAlpha = 0.5f;
@@ -157,7 +157,8 @@ public sealed class SettingsScreen : Component
 
         container?.SetActive(true);
         showChooseController = false;
-        Store.SetInt(ChangeControllerShowedKey, 1);
+        // Seen here, the choice is not asked again by the popup before play.
+        ControllerChoice.MarkShown(Scene);
         // Showing the stored choice is not choosing: only the player's change is written.
         ToggleFor(CurrentController)?.SetIsOnWithoutNotify(true);
         foreach (var (name, toggle, _) in languageToggles)

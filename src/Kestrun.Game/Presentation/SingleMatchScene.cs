@@ -56,7 +56,7 @@ public static class SingleMatchScene
         var world = SingleWorldBuilder.Build(scene, tuning, static unit => unit.AddComponent<PlayerSteering>());
 
         var store = scene.Services.Get<IKeyValueStore>();
-        ControllerChoice.StoreFirstChoice(store, store.GetInt(SessionCountKey));
+        ControllerChoice.PrepareFirstRun(scene);
         world.Values.ControllerType = ControllerChoice.Read(store, scene.Log);
 
         using (scene.BeginBatch())

@@ -84,7 +84,7 @@ public sealed class CentreFrameTurnTests
     [Fact]
     public void ThePadSteersFromTheFirstFrameOfPlay()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         Assert.True(m.Host.RunUntil(() => m.Values.playerId > 0 && m.InGame, 120), "The player was never placed.");
         var turn = m.Sideways();
         var arm = m.Director.RightPad.centerPos + (turn == UnitDirection.Right ? new Vector2(70f, 0f) : new Vector2(0f, -70f));

@@ -57,17 +57,13 @@ public sealed class ControllerChoiceTests
         public void DeleteKey(string key) => values.Remove(key);
     }
 
-    [Theory]
-    [InlineData(0, ControllerType.DPadRight)]
-    [InlineData(1, ControllerType.DPadRight)]
-    [InlineData(2, ControllerType.Swipe)]
-    [InlineData(40, ControllerType.Swipe)]
-    public void FirstChoiceKeepsSwipesForEarlierInstalls(int sessionCount, ControllerType expected)
+    [Fact]
+    public void ANewInstallStartsWithSwipesSoNoPadCoversTheField()
     {
         var store = new Store();
-        Assert.True(ControllerChoice.StoreFirstChoice(store, sessionCount));
-        Assert.Equal(expected.ToString(), store.GetString(ControllerChoice.Key));
-        Assert.Equal(expected, ControllerChoice.Read(store));
+        Assert.True(ControllerChoice.StoreFirstChoice(store));
+        Assert.Equal("Swipe", store.GetString(ControllerChoice.Key));
+        Assert.Equal(ControllerType.Swipe, ControllerChoice.Read(store));
     }
 
     [Fact]
@@ -75,19 +71,19 @@ public sealed class ControllerChoiceTests
     {
         var store = new Store();
         ControllerChoice.Write(store, ControllerType.DPadLeft);
-        Assert.False(ControllerChoice.StoreFirstChoice(store, 5));
+        Assert.False(ControllerChoice.StoreFirstChoice(store));
         Assert.Equal("DPadLeft", store.GetString(ControllerChoice.Key));
     }
 
     [Theory]
-    [InlineData(null, ControllerType.DPadRight)]
+    [InlineData(null, ControllerType.Swipe)]
     [InlineData("Swipe", ControllerType.Swipe)]
     [InlineData("DPadLeft", ControllerType.DPadLeft)]
     [InlineData("DPadRight", ControllerType.DPadRight)]
     // Only a hand-edited store holds these; they read as the default.
-    [InlineData("swipe", ControllerType.DPadRight)]
-    [InlineData("1", ControllerType.DPadRight)]
-    [InlineData("Joystick", ControllerType.DPadRight)]
+    [InlineData("swipe", ControllerType.Swipe)]
+    [InlineData("1", ControllerType.Swipe)]
+    [InlineData("Joystick", ControllerType.Swipe)]
     public void ReadsByName(string? stored, ControllerType expected)
     {
         var store = new Store();

@@ -142,9 +142,9 @@ public sealed class SettingsScreenTests
         // A first choice stored by opening would hide from the controller popup that none was made.
         var f = new Fixture().Open();
 
-        Assert.True(f.Screen.dpadRightToggle!.IsOn);
-        Assert.Equal(255, f.Screen.dpadRightTitle!.Color.A);
-        Assert.Equal(128, f.Screen.swipeToggleTitle!.Color.A);
+        Assert.True(f.Screen.swipeToggle!.IsOn);
+        Assert.Equal(255, f.Screen.swipeToggleTitle!.Color.A);
+        Assert.Equal(128, f.Screen.dpadRightTitle!.Color.A);
         Assert.False(f.Store.HasKey(ControllerChoice.Key));
     }
 
@@ -296,9 +296,9 @@ public sealed class SettingsScreenTests
         Assert.Equal(expected, visited);
 
         // Down from the pads reaches the languages, then OK; Space or Enter on a pad chooses it.
-        f.Screen.swipeToggle!.Select();
+        f.Screen.dpadLeftToggle!.Select();
         f.Script.TapKey(Key.Enter);
-        Assert.Equal(nameof(ControllerType.Swipe), f.Store.GetString(ControllerChoice.Key));
+        Assert.Equal(nameof(ControllerType.DPadLeft), f.Store.GetString(ControllerChoice.Key));
         f.Script.TapKey(Key.Down).TapKey(Key.Down);
         Assert.Equal("OK Button", f.Events.Selected!.Name);
     }

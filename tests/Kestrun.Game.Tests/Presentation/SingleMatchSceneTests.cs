@@ -12,9 +12,8 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void TheFirstMatchStartsAtOnceAndShowsTheChosenPadOnlyInGame()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         Assert.Equal(ControllerType.DPadRight, m.Values.ControllerType);
-        Assert.Equal("DPadRight", m.Store.GetString(ControllerChoice.Key));
         Assert.False(m.Director.RightPad.Object.ActiveInHierarchy);
 
         m.UntilPlaying();
@@ -25,13 +24,14 @@ public sealed class SingleMatchSceneTests
     }
 
     [Theory]
-    [InlineData(0, ControllerType.DPadRight)]
-    [InlineData(2, ControllerType.Swipe)]
-    public void AFreshInstallGetsItsFirstControllerByTheSessionCount(int sessions, ControllerType expected)
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AFreshInstallStartsWithSwipesWhateverItsSessionCount(int sessions)
     {
         var m = new SingleMatch(sessionCount: sessions);
-        Assert.Equal(expected, m.Values.ControllerType);
-        Assert.Equal(expected.ToString(), m.Store.GetString(ControllerChoice.Key));
+        Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);
+        Assert.Equal("Swipe", m.Store.GetString(ControllerChoice.Key));
+        Assert.False(m.Director.RightPad.Object.ActiveInHierarchy || m.Director.LeftPad.Object.ActiveInHierarchy);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void PressingAnArmOfThePadTurnsThePlayerAndReleasingLetsGo()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var turn = m.Sideways();
@@ -94,7 +94,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void DraggingOffThePadKeepsControlUntilRelease()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         var pad = m.Director.RightPad;
         var center = pad.centerPos;
@@ -152,7 +152,7 @@ public sealed class SingleMatchSceneTests
     [Fact]
     public void F2SwitchesAndStoresTheController()
     {
-        var m = new SingleMatch();
+        var m = new SingleMatch(stored: ControllerType.DPadRight);
         m.UntilPlaying();
         m.Script.TapKey(Key.F2);
         Assert.Equal(ControllerType.Swipe, m.Values.ControllerType);

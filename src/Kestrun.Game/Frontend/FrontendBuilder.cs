@@ -44,10 +44,20 @@ public static class FrontendBuilder
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
+            var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            menu.PopupGate = popups.Controller;
             flow.BackOnMainMenu = menu.Back;
             if (UiEventSystem.For(scene) is { } events)
             {
-                events.OnCancel.AddListener(flow.Back);
+                // Registered before the popups listen (they do from Start), so an open popup is still
+                // open here: Esc then closes only the popup, not the screen under it.
+                events.OnCancel.AddListener(() =>
+                {
+                    if (popups.Controller.CurrentPopupType == Popups.PopupType.None && !popups.Rate.IsShown)
+                    {
+                        flow.Back();
+                    }
+                });
             }
 
             return new Frontend(flow, canvasObject, menu, loading, pause, report);

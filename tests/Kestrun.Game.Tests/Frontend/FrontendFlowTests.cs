@@ -2,6 +2,7 @@ using Kestrun.Engine.Input;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
@@ -18,9 +19,16 @@ public sealed class FrontendFlowTests
 
     private sealed class Menu
     {
-        public Menu(int sessionCount = 0, StepClock? clock = null)
+        // A returning player (the default) has seen the tutorial and the controller choice, so Play goes straight to the match.
+        public Menu(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false)
         {
             Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock);
+            if (!newPlayer)
+            {
+                Match.Store.SetInt(PopupFlags.TutorialKey, 1);
+                Match.Store.SetInt(ControllerChoice.ShownKey, 1);
+            }
+
             Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director);
             Match.Host.RunFrames(20);
         }
@@ -66,6 +74,34 @@ public sealed class FrontendFlowTests
         Assert.Contains(m.Match.Director.World.GridManager.Units, u => u is not null);
         Assert.False(m.Match.Director.RightPad.Object.ActiveInHierarchy);
         Assert.False(m.Front.Menu.Widgets.Table.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewPlayersPlayPassesTheTutorialAndTheControllerChoiceAndEscClosesOnlyThePopup()
+    {
+        var m = new Menu(newPlayer: true);
+        var popups = m.Match.Host.Scene.FindComponent<PopupController>()!;
+
+        m.In(m.Front.Menu.Widgets.PlayButton.OnClick.Invoke);
+        m.Match.Host.RunFrames(30);
+        Assert.Equal(PopupType.Tutorial, popups.CurrentPopupType);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+
+        // Esc closes the tutorial; the menu under it neither asks to quit nor moves on by itself.
+        m.Match.Script.TapKey(Key.Escape);
+        m.Match.Host.RunFrames(30);
+        Assert.NotEqual(PopupType.Tutorial, popups.CurrentPopupType);
+        Assert.Equal(1, m.Match.Store.GetInt(PopupFlags.TutorialKey));
+
+        // Whatever the gate shows next, closing it leads into the match.
+        for (var i = 0; i < 3 && popups.CurrentPopupType != PopupType.None; i++)
+        {
+            m.Match.Script.TapKey(Key.Escape);
+            m.Match.Host.RunFrames(30);
+        }
+
+        Assert.Equal(PopupType.None, popups.CurrentPopupType);
+        Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Game, 300), "The match never began.");
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Kestrun.Game.Frontend.Popups;
 /// Holds the one open popup and announces every change; each panel shows itself when its type is
 /// announced and hides otherwise. Also the gates the main menu passes before play.
 /// </summary>
-public sealed class PopupController : Component
+public sealed class PopupController : Component, IPopupGate
 {
     private static readonly SceneSlot<PopupController> Instance = new();
 
@@ -132,6 +132,9 @@ public sealed class PopupController : Component
 
     /// <summary>Both gates in the order play passes them: the tutorial, then the controller choice, then <paramref name="then"/>.</summary>
     public void ShowBeforePlay(Action then) => ShowTutorialIfDue(() => ShowControllerChoiceIfDue(then));
+
+    /// <summary>The menu's gate before play: the tutorial, then the controller choice, when due.</summary>
+    public void BeforePlay(Action proceed) => ShowBeforePlay(proceed);
 
     internal void Register(Popup popup) => popups.Add(popup);
 

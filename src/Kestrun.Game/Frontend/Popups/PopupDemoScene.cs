@@ -13,7 +13,6 @@ namespace Kestrun.Game.Frontend.Popups;
 /// </summary>
 public static class PopupDemoScene
 {
-    public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
     public static readonly Color32 Background = new(18, 22, 30);
 
@@ -29,7 +28,7 @@ public static class PopupDemoScene
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         cameraObject.AddComponent<Camera>().BackgroundColor = Background;
 
-        var canvas = CreateCanvas(scene);
+        var canvas = PopupsBuilder.CreateCanvas(scene);
         scene.CreateObject("Event System").AddComponent<UiEventSystem>();
 
         // Something for the backdrop to dim.
@@ -42,15 +41,5 @@ public static class PopupDemoScene
         cycle.Delay = OpenDelay;
         cycle.Interval = Interval;
         return popups;
-    }
-
-    /// <summary>The popups' canvas: the reference layout always fits, and the canvas grows along the window's longer side.</summary>
-    public static UiCanvas CreateCanvas(Scene scene)
-    {
-        var canvas = scene.CreateObject("Popup Canvas").AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = ReferenceResolution;
-        canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
-        canvas.SortOrder = PopupsBuilder.CanvasSortOrder;
-        return canvas;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Localization;
@@ -10,6 +11,20 @@ public static class PopupsBuilder
 {
     /// <summary>Above the screens, so a popup covers whatever screen is current.</summary>
     public const int CanvasSortOrder = 50;
+
+    /// <summary>The layout every popup is made for; it always fits, the canvas growing along the window's longer side.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    /// <summary>The popups' own canvas, above the screens.</summary>
+    public static UiCanvas CreateCanvas(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var canvas = scene.CreateObject("Popup Canvas").AddComponent<UiCanvas>();
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
+        canvas.SortOrder = CanvasSortOrder;
+        return canvas;
+    }
 
     public static PopupSet Build(Scene scene, UiCanvas canvas)
     {

@@ -29,7 +29,7 @@ internal sealed class PopupFixture
         {
             LanguageHandler.InitializeLanguage(Host.Scene, new SystemLocale("en-US"));
             Events = Host.Scene.CreateObject("Event System").AddComponent<UiEventSystem>();
-            Canvas = PopupDemoScene.CreateCanvas(Host.Scene);
+            Canvas = PopupsBuilder.CreateCanvas(Host.Scene);
             Popups = PopupsBuilder.Build(Host.Scene, Canvas);
         }
 

@@ -85,6 +85,9 @@ public static class ScoreTableBuilder
             stack.Spacing = 2f;
             stack.StretchChildren = true;
             tableObject.AddComponent<UiContentFitter>();
+            var fade = tableObject.AddComponent<ScoreTableFade>();
+            fade.table = table;
+            fade.group = tableObject.AddComponent<UiCanvasGroup>();
 
             var rows = new RankListItem[Rows];
             for (var i = 0; i < Rows; i++)

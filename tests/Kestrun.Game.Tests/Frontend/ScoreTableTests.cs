@@ -243,6 +243,36 @@ public sealed class ScoreTableTests
         Assert.True(table.panel!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_table_fades_while_the_own_head_is_under_it_and_comes_back_when_it_leaves()
+    {
+        var m = new SingleMatch();
+        m.UntilPlaying();
+        var panel = m.Director.World.ScoreTable.panel!;
+        var fade = panel.GetComponent<ScoreTableFade>()!;
+        var group = panel.GetComponent<UiCanvasGroup>()!;
+        m.Host.RunFrames(30);
+        Assert.False(fade.HeadCovered);
+        Assert.Equal(1f, group.Alpha);
+
+        // Hold the view so that the head stands under the table's middle, then in the screen's middle.
+        var camera = m.Director.World.Camera;
+        var head = m.Director.World.GridManager.Units[m.Values.playerId - 1]!;
+        var viewport = new Kestrun.Engine.Rendering.RectF(0f, 0f, 1280f, 720f);
+        var offset = (fade.table!.ScreenRect.Center - viewport.Center) / camera.Camera.PixelsPerUnit(viewport);
+        var at = head.Transform.Position;
+        camera.Hold(new System.Numerics.Vector3(at.X - offset.X, at.Y + offset.Y, camera.Transform.Position.Z), camera.Camera.OrthographicSize);
+        m.Host.RunFrames(20);
+        Assert.True(fade.HeadCovered);
+        Assert.Equal(ScoreTableFade.FadedAlpha, group.Alpha, 3);
+
+        at = head.Transform.Position;
+        camera.Hold(new System.Numerics.Vector3(at.X, at.Y, camera.Transform.Position.Z), camera.Camera.OrthographicSize);
+        m.Host.RunFrames(20);
+        Assert.False(fade.HeadCovered);
+        Assert.Equal(1f, group.Alpha, 3);
+    }
+
     /// <summary>The others' scores 990, 980, … in shuffled id order; the own player's (id 1) falls at <paramref name="ownRank"/>.</summary>
     private static int Score(int id, int ownRank, int players) =>
         id == 1 ? 1000 - (ownRank * 10) + 5 : 1000 - (10 * ((((id - 2) * 5) % (players - 1)) + 1));

@@ -79,17 +79,18 @@ public static class FrontendBuilder
     private static PauseScreen PausePanel(Scene scene, SceneObject parent)
     {
         var (root, content) = FrontendStyle.Panel(scene, "Pause", parent);
+        var captions = DesktopCaptions.Current();
         FrontendStyle.Box(scene, "Pause Veil", content, FrontendStyle.Veil).Rect.Stretch();
         var card = FrontendStyle.Box(scene, "Pause Card", content, FrontendStyle.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
         var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
-        title.Text = "Paused";
+        title.Text = captions.paused;
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 64f));
         var (resume, resumeText) = FrontendStyle.Button(scene, "Resume Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
-        resumeText.Text = "Resume";
+        resumeText.Text = captions.resume;
         resume.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(360f, 72f));
         var (leave, leaveText) = FrontendStyle.Button(scene, "Leave Button", card.Object, new Vector2(360f, 60f), primary: false, 28);
-        leaveText.Text = "Leave match";
+        leaveText.Text = captions.leaveMatch;
         leave.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 60f));
         resume.SelectOnDown = leave;
         leave.SelectOnUp = resume;

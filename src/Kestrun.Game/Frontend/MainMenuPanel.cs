@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Frontend;
 
@@ -14,6 +15,7 @@ public static class MainMenuPanel
     public static MainMenuController Build(Scene scene, SceneObject parent)
     {
         var (root, content) = FrontendStyle.Panel(scene, "MainMenu", parent);
+        var captions = DesktopCaptions.Current();
         var title = FrontendStyle.Label(scene, "Title", content, 88, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
         title.Text = "KESTRUN";
         title.OutlineWidth = 4f;
@@ -40,10 +42,10 @@ public static class MainMenuPanel
         field.Colors = new UiColorTint(FieldColor, new Color32(30, 38, 60), new Color32(8, 10, 18), new Color32(40, 40, 40));
 
         var (play, playText) = FrontendStyle.Button(scene, "Play Button", card.Object, new Vector2(460f, 88f), primary: true, 44);
-        playText.Text = "PLAY";
+        playText.Text = captions.play;
         play.Rect.Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
         var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(460f, 56f), primary: false, 28);
-        settingsText.Text = "Settings";
+        settingsText.Text = captions.settings;
         settings.Rect.Place(Top, Top, new Vector2(0f, 212f), new Vector2(460f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
         field.SelectOnDown = play;
@@ -67,7 +69,7 @@ public static class MainMenuPanel
             Cell(scene, table, "Highscore", 2, 1, FrontendStyle.Ink),
             Cell(scene, table, "Best Kill", 2, 2, FrontendStyle.Ink),
             Cell(scene, table, "Best Rank", 2, 3, FrontendStyle.Ink),
-            QuitQuestion(scene, content, out var quit, out var stay),
+            QuitQuestion(scene, content, captions, out var quit, out var stay),
             quit,
             stay);
         var menu = root.AddComponent(new MainMenuController { Widgets = widgets });
@@ -85,7 +87,7 @@ public static class MainMenuPanel
         return text;
     }
 
-    private static SceneObject QuitQuestion(Scene scene, SceneObject parent, out UiButton quit, out UiButton stay)
+    private static SceneObject QuitQuestion(Scene scene, SceneObject parent, DesktopTexts captions, out UiButton quit, out UiButton stay)
     {
         var veil = FrontendStyle.Box(scene, "Quit Question", parent, FrontendStyle.Veil);
         veil.RaycastTarget = true;
@@ -93,13 +95,13 @@ public static class MainMenuPanel
         var card = FrontendStyle.Box(scene, "Quit Card", veil.Object, FrontendStyle.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 220f));
         var question = FrontendStyle.Label(scene, "Quit Text", card.Object, 38, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
-        question.Text = "Quit Kestrun?";
+        question.Text = captions.quitQuestion;
         question.Rect.Place(Top, Top, new Vector2(0f, 24f), new Vector2(420f, 64f));
         (quit, var quitText) = FrontendStyle.Button(scene, "Quit Button", card.Object, new Vector2(190f, 64f), primary: false, 30);
-        quitText.Text = "Quit";
+        quitText.Text = captions.quit;
         quit.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-105f, -28f), new Vector2(190f, 64f));
         (stay, var stayText) = FrontendStyle.Button(scene, "Stay Button", card.Object, new Vector2(190f, 64f), primary: true, 30);
-        stayText.Text = "Stay";
+        stayText.Text = captions.stay;
         stay.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(105f, -28f), new Vector2(190f, 64f));
         quit.SelectOnRight = stay;
         stay.SelectOnLeft = quit;

@@ -32,6 +32,7 @@ public static class SettingsScreenBuilder
         using var entered = scene.Enter();
         using var batch = scene.BeginBatch();
         var texts = LanguageHandler.language;
+        var captions = DesktopCaptions.Of(texts);
         var art = GameArt.Of(scene);
         var round = art.Get(ArtGenerator.RoundPanel);
         var screen = new SettingsScreen { shownLanguage = texts.name };
@@ -61,30 +62,30 @@ public static class SettingsScreenBuilder
         fitter.FitWidth = false;
         fitter.FitHeight = true;
 
-        var title = Text(scene, "Title", panel, SettingsCaptions.Title, (int)S.TitleSize, TextAlign.MiddleCenter, FontFace.Bold);
+        var title = Text(scene, "Title", panel, captions.settings, (int)S.TitleSize, TextAlign.MiddleCenter, FontFace.Bold);
         title.OutlineColor = S.Outline;
         title.OutlineWidth = 3f;
         title.ShadowColor = new Color32(0, 0, 0, 120);
         Size(title.Object, height: 56f);
 
-        BuildSoundRow(scene, panel, round, screen);
+        BuildSoundRow(scene, panel, round, captions.sound, screen);
 
-        Size(Text(scene, "Controls Caption", panel, SettingsCaptions.Controls, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
+        Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
-        Size(Text(scene, "Keys Note", panel, SettingsCaptions.KeysAlwaysSteer, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
+        Size(Text(scene, "Keys Note", panel, captions.keysAlwaysSteer, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
 
-        Size(Text(scene, "Language Caption", panel, SettingsCaptions.Language, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
+        Size(Text(scene, "Language Caption", panel, captions.language, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
         BuildLanguageRow(scene, panel, round, screen);
-        Size(Text(scene, "Language Note", panel, SettingsCaptions.LanguageNextStart, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
+        Size(Text(scene, "Language Note", panel, captions.languageNextStart, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
 
         BuildOk(scene, panel, round, texts.settings.ok, screen);
         return root.AddComponent(screen);
     }
 
-    private static void BuildSoundRow(Scene scene, SceneObject panel, Picture round, SettingsScreen screen)
+    private static void BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
     {
         var row = Row(scene, "Sound Row", panel, S.RowHeight, 16f);
-        var label = Text(scene, "Sound Caption", row, SettingsCaptions.Sound, 28, TextAlign.MiddleLeft, FontFace.Bold);
+        var label = Text(scene, "Sound Caption", row, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
         Size(label.Object, flexibleWidth: 1f);
 
         var node = Node(scene, "Sound Toggle", row);

@@ -105,6 +105,29 @@ public static class BuiltInEnglish
 
         l.waitForOnline.message_one = "Capture {0} cells in a single game to unlock online play!";
 
+        l.desktop.play = "PLAY";
+        l.desktop.settings = "Settings";
+        l.desktop.paused = "Paused";
+        l.desktop.resume = "Resume";
+        l.desktop.leaveMatch = "Leave match";
+        l.desktop.quitQuestion = "Quit Kestrun?";
+        l.desktop.quit = "Quit";
+        l.desktop.stay = "Stay";
+        l.desktop.hitBorder = "You hit the border";
+        l.desktop.ownTrail = "You ran into your own trail";
+        l.desktop.knockedOutBy = "Knocked out by {0}";
+        l.desktop.knockedOut = "Knocked out";
+        l.desktop.youAreOut = "You are out";
+        l.desktop.resultScore = "score {0}";
+        l.desktop.resultRank = "rank {0}";
+        l.desktop.resultKill = "{0} kill";
+        l.desktop.resultKills = "{0} kills";
+        l.desktop.sound = "Sound";
+        l.desktop.touchControls = "Controls on a touch screen";
+        l.desktop.keysAlwaysSteer = "On a computer the arrow keys and WASD always steer.";
+        l.desktop.language = "Language";
+        l.desktop.languageNextStart = "A new language shows from the next start.";
+        l.desktop.controllerTitle = "Choose Your Controls";
         return l;
     }
 }

@@ -70,6 +70,7 @@ public static class PopupsBuilder
     private static ChangeControllerPopup BuildControllerChoice(Scene scene, SceneObject parent)
     {
         var panel = PopupParts.Panel(scene, parent, "Popup Controller Choice");
+        PopupParts.Title(scene, panel.Card, "Controller Title", static l => DesktopCaptions.Of(l).controllerTitle);
         var row = PopupParts.Row(scene, panel.Card, "Controller Options", PopupLook.OptionHeight);
         var group = row.AddComponent<UiToggleGroup>();
         var swipe = PopupParts.Option(scene, row, group, "Controller Swipe", static l => l.settings.swipe);

@@ -1,0 +1,51 @@
+namespace Kestrun.Game.Frontend.Localization;
+
+/// <summary>The captions of the desktop screens: menu, pause, quit question, match report, settings and the controls popup.</summary>
+public sealed class DesktopTexts
+{
+    public string play = "";
+
+    public string settings = "";
+
+    public string paused = "";
+
+    public string resume = "";
+
+    public string leaveMatch = "";
+
+    public string quitQuestion = "";
+
+    public string quit = "";
+
+    public string stay = "";
+
+    public string hitBorder = "";
+
+    public string ownTrail = "";
+
+    public string knockedOutBy = "";
+
+    public string knockedOut = "";
+
+    public string youAreOut = "";
+
+    public string resultScore = "";
+
+    public string resultRank = "";
+
+    public string resultKill = "";
+
+    public string resultKills = "";
+
+    public string sound = "";
+
+    public string touchControls = "";
+
+    public string keysAlwaysSteer = "";
+
+    public string language = "";
+
+    public string languageNextStart = "";
+
+    public string controllerTitle = "";
+}

@@ -303,6 +303,18 @@ public sealed class SettingsScreenTests
         Assert.Equal("OK Button", f.Events.Selected!.Name);
     }
 
+    [Theory]
+    [InlineData("en-GB", "Settings", "Sound", "Language")]
+    [InlineData("fr-FR", "Réglages", "Son", "Langue")]
+    [InlineData("tr-TR", "Ayarlar", "Ses", "Dil")]
+    public void TheCaptionsAreInTheScenesLanguage(string locale, string title, string sound, string language)
+    {
+        var f = new Fixture(locale).Open();
+
+        string Caption(string name) => Find(f.Screen.container!, name).GetComponent<UiText>()!.Text;
+        Assert.Equal([title, sound, language], [Caption("Title"), Caption("Sound Caption"), Caption("Language Caption")]);
+    }
+
     public static TheoryData<string, int, int> Layouts()
     {
         var data = new TheoryData<string, int, int>();

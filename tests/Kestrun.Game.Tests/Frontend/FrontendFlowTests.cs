@@ -115,7 +115,10 @@ public sealed class FrontendFlowTests
 
         m.Match.Director.World.GridManager.DeathList.Insert(0, m.Match.Values.playerId);
         Assert.True(m.Match.Host.RunUntil(() => m.Front.Report.IsShown, 60));
-        Assert.StartsWith("You are out  ·  score ", m.Front.Report.Text, StringComparison.Ordinal);
+        // In the scene's language, which follows the machine running the tests.
+        var youAreOut = "";
+        m.In(() => youAreOut = DesktopCaptions.Current().youAreOut);
+        Assert.StartsWith(youAreOut + "  ·  ", m.Front.Report.Text, StringComparison.Ordinal);
         Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Main, 600));
         m.Match.Host.RunFrames(20);
 

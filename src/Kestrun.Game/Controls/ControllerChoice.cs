@@ -71,7 +71,7 @@ public static class ControllerChoice
 
     /// <summary>The popup is due: this run stored the first choice and the player has not seen the choice yet.</summary>
     public static bool IsChoiceDue(Scene scene) =>
-        PrepareFirstRun(scene) && scene.Services.TryGet<IKeyValueStore>() is { } store && store.GetInt(ShownKey) != 1;
+        PrepareFirstRun(scene) && scene.Services.TryGet<IKeyValueStore>() is { } store && !store.GetFlag(ShownKey);
 
     /// <summary>The player has seen the choice (the popup opened, or the settings screen): it is not asked again.</summary>
     public static void MarkShown(Scene scene)
@@ -87,7 +87,7 @@ public static class ControllerChoice
             FirstRuns.Set(scene, new FirstRun());
         }
 
-        scene.Services.TryGet<IKeyValueStore>()?.SetInt(ShownKey, 1);
+        scene.Services.TryGet<IKeyValueStore>()?.SetFlag(ShownKey, true);
     }
 
     private sealed class FirstRun

@@ -84,7 +84,7 @@ public sealed class DataManager
     public bool NotificationInitializedFirstTime
     {
         get => store.GetInt(NotificationInitializedKey) != 0;
-        set => store.SetInt(NotificationInitializedKey, value ? 1 : 0);
+        set => store.SetFlag(NotificationInitializedKey, value);
     }
 
     /// <summary>The records of a scene: its store, log and (when the host gives one) clock.</summary>

@@ -133,10 +133,10 @@ public sealed class Values : Component
     /// <summary>True only when the stored flag is 1.</summary>
     public bool OnlineEnabled
     {
-        get => Store.GetInt(OnlineEnabledKey) == 1;
+        get => Store.GetFlag(OnlineEnabledKey);
         set
         {
-            Store.SetInt(OnlineEnabledKey, value ? 1 : 0);
+            Store.SetFlag(OnlineEnabledKey, value);
             if (!OnlineOpenSended && OnlineEnabled && !onlineUnlockedSending)
             {
                 OnlineOpenSended = true;
@@ -146,8 +146,8 @@ public sealed class Values : Component
 
     public bool OnlineOpenSended
     {
-        get => Store.GetInt(OnlineOpenSendedKey) == 1;
-        set => Store.SetInt(OnlineOpenSendedKey, value ? 1 : 0);
+        get => Store.GetFlag(OnlineOpenSendedKey);
+        set => Store.SetFlag(OnlineOpenSendedKey, value);
     }
 
     /// <summary>The own player's name, by the rules of <see cref="UnitNames"/>, also when the stored text breaks them; a blank one reads as the default.</summary>

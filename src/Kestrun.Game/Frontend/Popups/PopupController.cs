@@ -163,7 +163,7 @@ public sealed class PopupController : Component, IPopupGate
 
     protected override void Start()
     {
-        if (unlockOnline is not null && Store?.GetInt(Values.OnlineEnabledKey) != 1)
+        if (unlockOnline is not null && !PopupFlags.Read(Store, Values.OnlineEnabledKey))
         {
             unlockOnline.SetActive(true);
         }

@@ -12,7 +12,7 @@ public static class PopupFlags
     /// <summary>Per grid size, so a new size earns its congratulations again.</summary>
     public static string CongratsKey(int areaSize) => CongratsKeyPrefix + areaSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static bool Read(IKeyValueStore? store, string key) => store?.GetInt(key) == 1;
+    public static bool Read(IKeyValueStore? store, string key) => store?.GetFlag(key) == true;
 
-    public static void Write(IKeyValueStore? store, string key, bool value) => store?.SetInt(key, value ? 1 : 0);
+    public static void Write(IKeyValueStore? store, string key, bool value) => store?.SetFlag(key, value);
 }

@@ -7,7 +7,7 @@ namespace Kestrun.Game.Services;
 /// services; without one nothing is shared and callers treat every share as not handed off.
 /// </summary>
 /// <remarks>
-/// <paramref name="type"/> is the network's variant: 0 the chooser for all of them; Facebook post 1,
+/// The type is the network's variant: 0 the chooser for all of them; Facebook post 1,
 /// story 2; Twitter tweet 1, direct message 2; Instagram feed 1, story 2.
 /// </remarks>
 public interface IShareMediaManager

@@ -89,6 +89,9 @@ public sealed class MainMenuController : UIScreen
         }
 
         started = true;
+        // Pressing play ends the offers of the last match.
+        steps.Clear();
+        nextStepAt = double.PositiveInfinity;
         PopupGate.BeforePlay(OpenGameScreen);
     }
 

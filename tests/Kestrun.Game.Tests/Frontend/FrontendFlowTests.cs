@@ -3,6 +3,8 @@ using Kestrun.Engine.Ui;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
@@ -144,6 +146,34 @@ public sealed class FrontendFlowTests
         input.AppInForeground = true;
         m.Match.Host.RunFrames(2);
         Assert.Equal(sessions, m.Match.Store.GetInt(UIScreenController.SessionCountKey));
+    }
+
+    [Fact]
+    public void ANewSessionRestartsTheAdCadenceAndOnlyTheFirstNotesWhenTheGameWasFirstOpened()
+    {
+        var clock = new StepClock();
+        var launched = clock.Now;
+        var m = new MenuFixture(clock: clock);
+        var records = DataManager.Of(m.Match.Host.Scene);
+        Assert.Equal(launched.ToUnixTimeMilliseconds(), records.FirstOpenedDateAsMilliseconds);
+        Assert.Equal(0, m.Store.GetInt(SessionCounter.DayCountKey));
+
+        m.Play();
+        m.Die();
+        Assert.Equal(0, m.Front.Menu.Cadence.CurrentSessionIndex);
+
+        // A day away: a new session on a new day of use.
+        var input = m.Match.Host.Scene.Services.Get<InputState>();
+        input.AppInForeground = false;
+        m.Match.Host.RunFrames(2);
+        clock.Now += TimeSpan.FromDays(1);
+        input.AppInForeground = true;
+        m.Match.Host.RunFrames(2);
+
+        Assert.Equal(2, m.Store.GetInt(UIScreenController.SessionCountKey));
+        Assert.Equal(-1, m.Front.Menu.Cadence.CurrentSessionIndex);
+        Assert.Equal(1, m.Store.GetInt(SessionCounter.DayCountKey));
+        Assert.Equal(launched.ToUnixTimeMilliseconds(), records.FirstOpenedDateAsMilliseconds);
     }
 
     [Theory]

@@ -20,9 +20,6 @@ namespace Kestrun.Game.Frontend;
 /// </summary>
 public sealed class MainMenuController : UIScreen
 {
-    /// <summary>Real seconds between a popup's close and the next step, so the closed one has hidden first.</summary>
-    public const float StepGapSeconds = 0.3f;
-
     /// <summary>Days of use before the rating prompt is offered.</summary>
     public const int RatePromptDays = 2;
 
@@ -31,13 +28,14 @@ public sealed class MainMenuController : UIScreen
 
     private static readonly SceneEvent<Action> AreaConquered = new();
 
-    private readonly Queue<PostMatchStep> steps = new();
-    private double nextStepAt = double.PositiveInfinity;
+    private readonly PostMatchOffers offers;
     private double gameStart;
     private double lastInterstitialTime = double.NegativeInfinity;
 
     // The congratulations owed from an earlier run are not a new conquest for analytics.
     private bool congratsOwedAtLaunch;
+
+    public MainMenuController() => offers = new PostMatchOffers(PopupOpen, Begin);
 
     /// <summary>Raised when the congratulations for a fully conquered grid open.</summary>
     public static event Action? OnAreaConquered
@@ -70,10 +68,7 @@ public sealed class MainMenuController : UIScreen
     public bool QuitConfirmShown => Widgets.QuitConfirm.ActiveSelf;
 
     /// <summary>The post-match steps still to come, in order.</summary>
-    public IReadOnlyCollection<PostMatchStep> PendingSteps => steps;
-
-    /// <summary>Every step begun since the scene was built, in order (for the log and the tests).</summary>
-    public List<PostMatchStep> StepsTaken { get; } = [];
+    public IReadOnlyCollection<PostMatchStep> PendingSteps => offers.Pending;
 
     public void StartGame()
     {
@@ -90,8 +85,7 @@ public sealed class MainMenuController : UIScreen
 
         started = true;
         // Pressing play ends the offers of the last match.
-        steps.Clear();
-        nextStepAt = double.PositiveInfinity;
+        offers.Clear();
         PopupGate.BeforePlay(OpenGameScreen);
     }
 
@@ -214,8 +208,7 @@ public sealed class MainMenuController : UIScreen
         else
         {
             // Offers are for the menu; a match or another screen drops what is still to come.
-            steps.Clear();
-            nextStepAt = double.PositiveInfinity;
+            offers.Clear();
         }
 
         if (current == UIScreenType.Game && previous != UIScreenType.Pause)
@@ -275,14 +268,7 @@ public sealed class MainMenuController : UIScreen
         }
     }
 
-    protected override void Update()
-    {
-        if (Scene.Time.RealTime >= nextStepAt)
-        {
-            nextStepAt = double.PositiveInfinity;
-            RunSteps();
-        }
-    }
+    protected override void Update() => offers.Update(Scene.Time.RealTime);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -337,28 +323,11 @@ public sealed class MainMenuController : UIScreen
 
     private IKeyValueStore? Store => Scene.Services.TryGet<IKeyValueStore>();
 
-    private void Enqueue(PostMatchStep step)
-    {
-        steps.Enqueue(step);
-        if (steps.Count == 1)
-        {
-            nextStepAt = Scene.Time.RealTime;
-        }
-    }
-
-    /// <summary>Begins steps until one opens a popup (the rest wait for its close) or none is left.</summary>
-    private void RunSteps()
-    {
-        while (!PopupOpen() && steps.TryDequeue(out var step))
-        {
-            StepsTaken.Add(step);
-            Scene.Log.Debug("menu", $"After the match: {step}.");
-            Begin(step);
-        }
-    }
+    private void Enqueue(PostMatchStep step) => offers.Add(step, Scene.Time.RealTime);
 
     private void Begin(PostMatchStep step)
     {
+        Scene.Log.Debug("menu", $"After the match: {step}.");
         switch (step)
         {
             case PostMatchStep.Congrats:
@@ -405,13 +374,7 @@ public sealed class MainMenuController : UIScreen
     private bool PopupOpen() =>
         PopupController.For(Scene) is { CurrentPopupType: not PopupType.None } || RatePopup.For(Scene) is { IsShown: true };
 
-    private void OnPopupClosed(PopupType closed)
-    {
-        if (steps.Count > 0)
-        {
-            nextStepAt = Scene.Time.RealTime + StepGapSeconds;
-        }
-    }
+    private void OnPopupClosed(PopupType closed) => offers.PopupClosed(Scene.Time.RealTime);
 
     /// <summary>
     /// The notification service starts on the first return from a match. The marker is set only

@@ -160,6 +160,7 @@ public sealed class PostMatchFlowTests
     {
         var trail = new List<string>();
         var m = new MenuFixture(before: f => f.Match.Host.Scene.Services.Set<IAdNetwork>(new ScriptedAds(trail) { Ready = true }));
+        m.In(() => PopupController.OnPopupOpened += p => trail.Add(p.ToString()));
         foreach (var screen in new[] { UIScreenType.GameOver, UIScreenType.Settings, UIScreenType.Item })
         {
             m.In(() => m.Front.Flow.ChangeScreen(screen));
@@ -168,9 +169,8 @@ public sealed class PostMatchFlowTests
             m.Match.Host.RunSeconds(1f);
         }
 
-        Assert.Empty(m.Front.Menu.StepsTaken);
         Assert.Empty(trail);
-        Assert.Equal(PopupType.None, m.Popups.CurrentPopupType);
+        Assert.Empty(m.Front.Menu.PendingSteps);
     }
 
     [Theory]

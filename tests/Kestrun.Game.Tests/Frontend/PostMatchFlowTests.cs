@@ -53,7 +53,8 @@ public sealed class PostMatchFlowTests
         int Days = 0,
         string? RateStatus = null,
         bool AdReady = false,
-        int MatchesBefore = 0)
+        int MatchesBefore = 0,
+        int BestBefore = 0)
     {
         public override string ToString() => Name;
     }
@@ -65,6 +66,8 @@ public sealed class PostMatchFlowTests
         { new("rank 8, an interstitial loaded", AdReady: true), ["Interstitial"] },
         { new("rank 5 earns the share offer, then the interstitial", Rank: 5, AdReady: true), ["ShareScreenshot", "Interstitial"] },
         { new("rank 6 earns no share offer", Rank: 6, AdReady: true), ["Interstitial"] },
+        // Every row above is a new best (a fresh install); one that is not changes no offer.
+        { new("rank 5 below an earlier best", Rank: 5, AdReady: true, BestBefore: 300), ["ShareScreenshot", "Interstitial"] },
         { new("full grid: the congratulations take the share offer's place", Rank: 1, Conquered: true, AdReady: true), ["Congrats", "Interstitial"] },
         { new("full grid congratulated before: the share offer, worded for it", Rank: 1, Conquered: true, CongratulatedBefore: true), ["ShareConquered"] },
         { new("second day of use: the rating prompt instead of the interstitial", Rank: 2, Days: 2, AdReady: true), ["ShareScreenshot", "RatePrompt"] },
@@ -93,6 +96,7 @@ public sealed class PostMatchFlowTests
                 f.Store.SetString(RateStatus.Key, status);
             }
 
+            f.Store.SetInt("HighScore", c.BestBefore);
             if (c.CongratulatedBefore)
             {
                 f.Store.SetInt(PopupFlags.CongratsKey(f.Match.Values.AreaSize), 1);
@@ -123,6 +127,10 @@ public sealed class PostMatchFlowTests
 
         CloseEveryOffer(m, trail);
         Assert.Equal(expected, trail);
+        var records = m.Match.Director.World.ScoreManager;
+        Assert.True(records.Highscore >= records.LastScore);
+        Assert.True(c.BestBefore == 0 || records.Highscore == c.BestBefore);
+        Assert.Equal(records.Highscore.ToString(System.Globalization.CultureInfo.InvariantCulture), m.Front.Menu.Widgets.Highscore.Text);
         Assert.Empty(m.Front.Menu.PendingSteps);
         var congratulated = expected.Contains("Congrats");
         Assert.Equal(congratulated ? 1 : 0, conquests);

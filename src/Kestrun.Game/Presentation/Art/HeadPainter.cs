@@ -34,16 +34,13 @@ internal static class HeadPainter
 
     /// <summary>The plain body, in greys: the tint supplies the colour, so its shading is strong.</summary>
     public static Picture DrawPlain() =>
-        Draw(_ => Vector4.One, shadeTop: 0.99f, shadeBottom: 0.8f, gloss: 0.9f, eyeRings: false);
+        Draw(_ => Vector4.One, shadeTop: 0.99f, shadeBottom: 0.8f, gloss: 0.9f);
 
-    /// <summary>
-    /// A finished skin from its face colours: milder shading and gloss keep the colours true, and a
-    /// light ring keeps the eyes readable on dark bands.
-    /// </summary>
+    /// <summary>A finished skin from its face colours: milder shading and gloss keep the colours true.</summary>
     public static Picture DrawSkin(Func<Vector2, Vector4> face) =>
-        Draw(face, shadeTop: 1f, shadeBottom: 0.86f, gloss: 0.22f, eyeRings: true);
+        Draw(face, shadeTop: 1f, shadeBottom: 0.86f, gloss: 0.22f);
 
-    private static Picture Draw(Func<Vector2, Vector4> face, float shadeTop, float shadeBottom, float gloss, bool eyeRings)
+    private static Picture Draw(Func<Vector2, Vector4> face, float shadeTop, float shadeBottom, float gloss)
     {
         var painter = new SdfPainter(ArtGenerator.HeadSize, ArtGenerator.HeadSize);
 
@@ -62,10 +59,8 @@ internal static class HeadPainter
 
         foreach (var eye in (ReadOnlySpan<Vector2>)[LeftEye, RightEye])
         {
-            if (eyeRings)
-            {
-                painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(9f, 12.5f), 8.5f), new Vector4(1f, 1f, 1f, 0.8f));
-            }
+            // A light ring keeps the eyes readable on a skin's dark bands.
+            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(9f, 12.5f), 8.5f), new Vector4(1f, 1f, 1f, 0.8f));
 
             painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), new Vector4(0.07f, 0.07f, 0.07f, 1f));
             painter.Fill(p => Sdf.Circle(p, eye + new Vector2(2.5f, -4.5f), 3.2f), Vector4.One);

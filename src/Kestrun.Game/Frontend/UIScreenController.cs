@@ -190,7 +190,7 @@ public sealed class UIScreenController : Component
         Engine.Rendering.Picture? picture = null;
         if (Records.CaptureScreenshot.For(Scene) is { } screenshots)
         {
-            yield return screenshots.TakeScreenshot();
+            yield return screenshots.TakeScreenshotRoutine();
             picture = screenshots.screenshotTexture;
         }
 

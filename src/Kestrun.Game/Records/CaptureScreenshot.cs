@@ -80,6 +80,9 @@ public sealed class CaptureScreenshot : Component
     /// <summary>Takes a plain screenshot once the current frame is complete; the routine can be awaited.</summary>
     public Routine TakeScreenshot() => StartRoutine(Plain());
 
+    /// <summary>The plain screenshot as a step of the caller's own routine, done at the end of this frame.</summary>
+    public IEnumerator TakeScreenshotRoutine() => Plain();
+
     /// <summary>Takes a plain screenshot, saves it in the scene's <see cref="PictureFolder"/> and tells the player.</summary>
     public Routine SaveScreenshot() => StartRoutine(PlainAndSave());
 

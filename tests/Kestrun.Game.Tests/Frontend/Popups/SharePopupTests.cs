@@ -4,6 +4,7 @@ using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
+using Kestrun.Game.Tests.Support;
 
 namespace Kestrun.Game.Tests.Frontend.Popups;
 
@@ -210,24 +211,5 @@ public sealed class SharePopupTests
         });
         f.Host.Step();
         return screenshots!.screenshotWithLogoTexture!;
-    }
-
-    private sealed class RecordingShare : IShareMediaManager
-    {
-        public List<(ShareNetwork Network, string Text, string Link, Picture? Picture)> Calls { get; } = [];
-
-        public ShareResult NativeShare(string chooseText, string message, Picture? texture) => Record(ShareNetwork.Native, chooseText, message, texture);
-
-        public ShareResult ShareOnFacebook(string chooseText, string message, Picture? texture, int type = 0) => Record(ShareNetwork.Facebook, chooseText, message, texture);
-
-        public ShareResult ShareOnTwitter(string chooseText, string message, Picture? texture, int type = 0) => Record(ShareNetwork.Twitter, chooseText, message, texture);
-
-        public ShareResult ShareOnInstagram(string chooseText, string message, Picture? texture, int type = 0) => Record(ShareNetwork.Instagram, chooseText, message, texture);
-
-        private ShareResult Record(ShareNetwork network, string text, string link, Picture? picture)
-        {
-            Calls.Add((network, text, link, picture));
-            return new ShareResult(true, "handed to " + network);
-        }
     }
 }

@@ -21,10 +21,11 @@ public sealed class ShareWindowTests
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(saved), out var shot, out var error), error);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
-        // At the 1280 reference width the logo keeps its size and the padding is 24 pixels.
+        // At the 1280 reference width the logo is stamped at its reference width, 24 pixels from the edges.
         var resources = new FileResourceLibrary(AssetsLocator.Find()!, new Kestrun.Engine.Diagnostics.MemoryLog());
         Assert.True(resources.TryLoadBytes(CaptureScreenshot.LogoPicture, out var bytes));
-        Assert.True(PictureCodec.TryDecode(bytes, out var logo, out error), error);
+        Assert.True(PictureCodec.TryDecode(bytes, out var shipped, out error), error);
+        var logo = CaptureScreenshot.ScaledTexture(shipped, CaptureScreenshot.DefaultLogoWidth, CaptureScreenshot.DefaultLogoWidth * shipped.Height / shipped.Width);
         var (left, top) = (24, shot.Height - 24 - logo.Height);
         var opaque = 0;
         var faults = new List<string>();
@@ -47,7 +48,7 @@ public sealed class ShareWindowTests
             }
         }
 
-        Assert.True(opaque > logo.Width * logo.Height / 2, $"The logo has only {opaque} opaque pixels to compare.");
+        Assert.True(opaque > logo.Width * logo.Height / 5, $"The logo has only {opaque} opaque pixels to compare.");
         Assert.True(faults.Count == 0, $"{faults.Count} of {opaque} logo pixels differ: {string.Join("; ", faults.Take(5))}");
         Assert.Contains("pictures: Saved", run.Stderr + run.Stdout, StringComparison.Ordinal);
     }

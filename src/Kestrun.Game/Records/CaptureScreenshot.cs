@@ -17,8 +17,11 @@ namespace Kestrun.Game.Records;
 /// </summary>
 public sealed class CaptureScreenshot : Component
 {
-    /// <summary>The picture stamped into screenshots. The game icon stands in until the logo is drawn.</summary>
-    public const string LogoPicture = ArtGenerator.Icon128;
+    /// <summary>The picture stamped into screenshots.</summary>
+    public const string LogoPicture = ArtGenerator.Logo;
+
+    /// <summary>How wide the logo is stamped, in reference pixels; its height follows its shape.</summary>
+    public const int DefaultLogoWidth = 320;
 
     /// <summary>The width the padding and logo size are given for, when no <see cref="cs"/> canvas is set.</summary>
     public const float DefaultReferenceWidth = 1280f;
@@ -45,8 +48,11 @@ public sealed class CaptureScreenshot : Component
     /// <summary>The last plain screenshot (opaque, window size).</summary>
     public Picture? screenshotTexture { get; private set; }
 
-    /// <summary>The logo at its reference size; <see cref="LogoPicture"/> from the scene's art when not set.</summary>
+    /// <summary>The logo picture; <see cref="LogoPicture"/> from the scene's art when not set.</summary>
     public Picture? iconTexture { get; set; }
+
+    /// <summary>The logo's width in reference pixels; 0 takes the picture's own width.</summary>
+    public int iconWidth { get; set; } = DefaultLogoWidth;
 
     /// <summary>The logo's distance from the left edge, in reference pixels.</summary>
     public int paddingX { get; set; } = 24;
@@ -173,7 +179,10 @@ public sealed class CaptureScreenshot : Component
         var source = iconTexture ??= GameArt.Of(Scene).Get(LogoPicture);
         if (scaledIcon is null || scaledForWidth != screenWidth || !ReferenceEquals(scaledFrom, source))
         {
-            var (x, y, width, height) = LogoStamp.Scaled(screenWidth, cs?.ReferenceResolution.X ?? DefaultReferenceWidth, paddingX, paddingY, source.Width, source.Height);
+            var (referenceWidth, referenceHeight) = iconWidth > 0
+                ? (iconWidth, Math.Max(1, (int)((long)iconWidth * source.Height / source.Width)))
+                : (source.Width, source.Height);
+            var (x, y, width, height) = LogoStamp.Scaled(screenWidth, cs?.ReferenceResolution.X ?? DefaultReferenceWidth, paddingX, paddingY, referenceWidth, referenceHeight);
             scaledIcon = ScaledTexture(source, width, height, filtered: true);
             scaledPaddingX = x;
             scaledPaddingY = y;

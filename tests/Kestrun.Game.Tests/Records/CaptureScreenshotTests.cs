@@ -114,6 +114,7 @@ public sealed class CaptureScreenshotTests
                 logo.Fill(LogoColor);
                 Screenshots = Host.Scene.CreateObject("CaptureScreenshot").AddComponent<CaptureScreenshot>();
                 Screenshots.iconTexture = logo;
+                Screenshots.iconWidth = 0;
             }
 
             Host.Step();

@@ -10,7 +10,8 @@ namespace Kestrun.Game.Frontend.Popups;
 
 /// <summary>
 /// A popup that shows a picture and shares it to Facebook, Twitter or Instagram through the scene's
-/// share manager, then tells the player in its message what happened and closes after <see cref="CloseDelay"/>.
+/// share manager, then tells the player in its message what happened and closes after <see cref="CloseDelay"/>,
+/// time to read it.
 /// </summary>
 public abstract class SharePopup : Popup
 {
@@ -48,8 +49,17 @@ public abstract class SharePopup : Popup
 
     public void ShareOnInstagram() => Share(ShareNetwork.Instagram);
 
-    /// <summary>Closes every popup after <see cref="CloseDelay"/> of real time.</summary>
-    public virtual void ClosePopup() => StartClosing();
+    /// <summary>Closes every popup at once: the player is done, and there is no hand-off left to wait for.</summary>
+    public void ClosePopup()
+    {
+        OnClosing();
+        StopRoutine(closing);
+        closing = null;
+        if (Controller is { } controller && controller.CurrentPopupType == type)
+        {
+            controller.CloseAll();
+        }
+    }
 
     public override void Cancel() => ClosePopup();
 
@@ -62,8 +72,10 @@ public abstract class SharePopup : Popup
     /// <summary>The share text in the player's language.</summary>
     protected abstract string ShareText(Language language);
 
-    /// <summary>What happens after a share was handed over or refused: by default the closing.</summary>
-    protected virtual void AfterShare() => StartClosing();
+    /// <summary>Called when the popup starts to close, by its close button or after a share.</summary>
+    protected virtual void OnClosing()
+    {
+    }
 
     /// <summary>When there is nothing to share: by default nothing happens.</summary>
     protected virtual void NothingToShare()
@@ -101,7 +113,8 @@ public abstract class SharePopup : Popup
             });
         }
 
-        AfterShare();
+        OnClosing();
+        StartClosing();
     }
 
     protected void ShowPicture(Picture? picture)
@@ -112,7 +125,7 @@ public abstract class SharePopup : Popup
         }
 
         shareImage.Picture = picture;
-        shareImage.Color = picture is null ? default : Engine.Rendering.Color32.White;
+        shareImage.Color = picture is null ? default : Color32.White;
     }
 
     protected override void Render()
@@ -163,7 +176,7 @@ public abstract class SharePopup : Popup
 
     private void SetButtons(bool interactable)
     {
-        foreach (var button in new[] { facebookButton, twitterButton, instagramButton, closeButton })
+        foreach (var button in new[] { facebookButton, twitterButton, instagramButton })
         {
             button?.Interactable = interactable;
         }

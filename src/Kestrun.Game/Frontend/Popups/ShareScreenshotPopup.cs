@@ -17,7 +17,7 @@ public sealed class ShareScreenshotPopup : SharePopup
 
     private bool conquered;
 
-    /// <summary>Whether the popup is offered for a conquered grid; set when it opens, cleared by <see cref="ClosePopup"/>.</summary>
+    /// <summary>Whether the popup is offered for a conquered grid; set when it opens, cleared when it closes through its own button or a share.</summary>
     public static bool isConcured
     {
         get => Instance.Current?.conquered ?? false;
@@ -46,19 +46,16 @@ public sealed class ShareScreenshotPopup : SharePopup
     /// <summary>What <see cref="PopupController.OpenScreenShotSharePopup"/> sets before the popup opens.</summary>
     internal void SetConquered(bool value) => conquered = value;
 
-    public override void ClosePopup()
-    {
-        conquered = false;
-        base.ClosePopup();
-    }
+    /// <summary>Whether the title says the grid was conquered.</summary>
+    public bool IsConquered => conquered;
+
+    protected override void OnClosing() => conquered = false;
 
     protected override Picture? PictureForShare() => screenshotTexture;
 
     protected override string MessageText(Language language) => language.shareScreenshot.message;
 
     protected override string ShareText(Language language) => language.shareScreenshot.share;
-
-    protected override void AfterShare() => ClosePopup();
 
     protected override void Awake()
     {

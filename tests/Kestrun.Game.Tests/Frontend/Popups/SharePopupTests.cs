@@ -111,6 +111,25 @@ public sealed class SharePopupTests
     }
 
     [Fact]
+    public void CloseAndEscCloseAtOnceAlsoWhileAShareIsClosing()
+    {
+        var f = new PopupFixture();
+        Share(f);
+        TakeLogoScreenshot(f);
+        var popup = f.Popups.ShareScreenshot;
+        f.Do(() => f.Controller.OpenScreenShotSharePopup(isConcured: false));
+        f.Settle();
+        f.Click(popup.closeButton!);
+        Assert.Equal(PopupType.None, f.Controller.CurrentPopupType);
+
+        f.Do(() => f.Controller.OpenScreenShotSharePopup(isConcured: false));
+        f.Settle();
+        f.Click(popup.instagramButton!);
+        f.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+        Assert.Equal(PopupType.None, f.Controller.CurrentPopupType);
+    }
+
+    [Fact]
     public void WithoutAShareManagerThePlayerIsToldAndNothingIsHandedOff()
     {
         var f = new PopupFixture();

@@ -89,7 +89,7 @@ public sealed class CaptureScreenshot : Component
     /// <summary>The plain screenshot as a step of the caller's own routine, done at the end of this frame.</summary>
     public IEnumerator TakeScreenshotRoutine() => Plain();
 
-    /// <summary>Takes a plain screenshot, saves it in the scene's <see cref="PictureFolder"/> and tells the player.</summary>
+    /// <summary>Takes a plain screenshot, saves it in the scene's <see cref="PictureFolder"/> off the main thread and tells the player.</summary>
     public Routine SaveScreenshot() => StartRoutine(PlainAndSave());
 
     protected override void Awake() => SceneSingleton.TryClaim(Instance, this);
@@ -134,19 +134,27 @@ public sealed class CaptureScreenshot : Component
             yield break;
         }
 
-        var saved = Scene.Services.TryGet<PictureFolder>() is { } folder
-            ? folder.Save(picture)
-            : LogNoFolder();
+        if (Scene.Services.TryGet<PictureFolder>() is not { } folder)
+        {
+            Scene.Log.Error(PictureFolder.Category, "The screenshot was not saved: this game has no pictures folder.");
+            Notice().Show(Texts().screenshotNotSaved);
+            yield break;
+        }
+
+        folder.SaveInBackground(picture, Scene.MainThread, ShowSaved);
+    }
+
+    private void ShowSaved(SavedPicture saved)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         var texts = Texts();
         Notice().Show(saved.Saved
             ? Frontend.Localization.TextFormat.Format(texts.screenshotSaved, Path.GetDirectoryName(saved.Path) ?? saved.Path)
             : texts.screenshotNotSaved);
-    }
-
-    private SavedPicture LogNoFolder()
-    {
-        Scene.Log.Error(PictureFolder.Category, "The screenshot was not saved: this game has no pictures folder.");
-        return SavedPicture.Failed("no pictures folder");
     }
 
     private static Frontend.Localization.DesktopTexts Texts() => Frontend.DesktopCaptions.Current();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Threading;
 
 namespace Kestrun.Game.Records;
 
@@ -39,6 +40,32 @@ public sealed class PictureFolder
     {
         var stamp = time.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         return number <= 1 ? $"Kestrun {stamp}.png" : string.Create(CultureInfo.InvariantCulture, $"Kestrun {stamp} ({number}).png");
+    }
+
+    /// <summary>
+    /// Saves on a worker thread, so encoding a window-sized PNG (a tenth of a second or more) does not
+    /// stall the frame, and hands the result to <paramref name="done"/> through the scene's main-thread queue.
+    /// </summary>
+    /// <remarks>The picture must not change until then; screenshots are never written to after they are taken.</remarks>
+    public void SaveInBackground(Picture picture, MainThreadQueue queue, Action<SavedPicture> done)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(queue);
+        ArgumentNullException.ThrowIfNull(done);
+        Task.Run(() =>
+        {
+            SavedPicture result;
+            try
+            {
+                result = Save(picture);
+            }
+            catch (Exception ex)
+            {
+                result = Fail($"saving failed: {ex.Message}");
+            }
+
+            queue.Post(() => done(result));
+        });
     }
 
     /// <summary>Writes the picture; never throws for a folder or disk fault, which is logged once and reported.</summary>

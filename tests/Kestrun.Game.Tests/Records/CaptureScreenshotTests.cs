@@ -44,6 +44,7 @@ public sealed class CaptureScreenshotTests
         var f = new Fixture(320, 180, new PictureFolder(folder, TimeProvider.System, new MemoryLog()));
 
         f.Script.TapKey(CaptureScreenshot.SaveKey);
+        f.StepUntilNoticeShows();
 
         var saved = Assert.Single(Directory.GetFiles(folder));
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(saved), out var picture, out var error), error);
@@ -66,6 +67,7 @@ public sealed class CaptureScreenshotTests
         var f = new Fixture(320, 180, new PictureFolder(blocker, TimeProvider.System, log));
 
         f.Script.TapKey(CaptureScreenshot.SaveKey);
+        f.StepUntilNoticeShows();
 
         Assert.Equal("The screenshot could not be saved", f.Host.Scene.FindComponent<ScreenshotNotice>()!.text!.Text);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
@@ -125,6 +127,18 @@ public sealed class CaptureScreenshotTests
         public InputScript Script { get; }
 
         public CaptureScreenshot Screenshots { get; }
+
+        /// <summary>Steps while the picture is written on its worker thread, until the notice tells the player.</summary>
+        public void StepUntilNoticeShows()
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Host.Scene.FindComponent<ScreenshotNotice>() is not { IsShown: true })
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "The notice never showed.");
+                Thread.Sleep(1);
+                Host.Step();
+            }
+        }
 
         public void Do(Action action)
         {

@@ -132,7 +132,7 @@ public static class PopupsBuilder
         return popup;
     }
 
-    /// <summary>Title, message, the picture, the report line and the network buttons of a share popup.</summary>
+    /// <summary>Title, message (which a share's report replaces), the picture and the buttons of a share popup.</summary>
     private static UiImage BuildShareParts(Scene scene, PopupPanel panel, SharePopup popup, PopupType type)
     {
         popup.title = PopupParts.Title(scene, panel.Card, type + " Title");

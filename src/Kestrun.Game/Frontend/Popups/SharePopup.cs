@@ -15,7 +15,7 @@ namespace Kestrun.Game.Frontend.Popups;
 /// </summary>
 public abstract class SharePopup : Popup
 {
-    /// <summary>Real seconds from a share or close to the popups closing.</summary>
+    /// <summary>Real seconds from a share to the popups closing.</summary>
     public const float CloseDelay = 2f;
 
     private Routine? closing;
@@ -35,7 +35,7 @@ public abstract class SharePopup : Popup
 
     public UiButton? closeButton { get; set; }
 
-    /// <summary>The result of the last share from this popup; null when none was handed over.</summary>
+    /// <summary>The result of the last share since the popup opened; null until one was tried.</summary>
     public ShareResult? LastResult { get; private set; }
 
     public bool IsClosing => closing is { IsRunning: true };

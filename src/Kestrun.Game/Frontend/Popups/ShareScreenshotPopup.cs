@@ -32,6 +32,9 @@ public sealed class ShareScreenshotPopup : SharePopup
 
     public static ShareScreenshotPopup? For(Scene scene) => Instance.Get(scene);
 
+    /// <summary>Whether the title says the grid was conquered.</summary>
+    public bool IsConquered => conquered;
+
     /// <summary>The picture on show; null when no screenshot with the logo was taken yet.</summary>
     public Picture? screenshotTexture { get; private set; }
 
@@ -45,9 +48,6 @@ public sealed class ShareScreenshotPopup : SharePopup
 
     /// <summary>What <see cref="PopupController.OpenScreenShotSharePopup"/> sets before the popup opens.</summary>
     internal void SetConquered(bool value) => conquered = value;
-
-    /// <summary>Whether the title says the grid was conquered.</summary>
-    public bool IsConquered => conquered;
 
     protected override void OnClosing() => conquered = false;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kestrun.Engine.Platform;
 
 namespace Kestrun.Game.Records;
 
@@ -16,7 +17,7 @@ public static class PicturesFolder
 
     /// <summary>The folder for this user on this system; null when none is known. Nothing is created.</summary>
     public static string? Resolve() => Resolve(
-        UrlOpenPlatform(),
+        UrlOpenCommand.CurrentPlatform(),
         Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.MyPictures),
@@ -111,7 +112,6 @@ public static class PicturesFolder
     private static string? Absolute(string? path) =>
         !string.IsNullOrWhiteSpace(path) && !path.Any(char.IsControl) && Path.IsPathFullyQualified(path) ? path : null;
 
-    private static OSPlatform UrlOpenPlatform() => Kestrun.Engine.Platform.UrlOpenCommand.CurrentPlatform();
 
     private static string? ReadSmallFile(string path)
     {

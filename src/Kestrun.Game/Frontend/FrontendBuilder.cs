@@ -47,18 +47,8 @@ public static class FrontendBuilder
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             menu.PopupGate = popups.Controller;
             flow.BackOnMainMenu = menu.Back;
-            if (UiEventSystem.For(scene) is { } events)
-            {
-                // Registered before the popups listen (they do from Start), so an open popup is still
-                // open here: Esc then closes only the popup, not the screen under it.
-                events.OnCancel.AddListener(() =>
-                {
-                    if (popups.Controller.CurrentPopupType == Popups.PopupType.None && !popups.Rate.IsShown)
-                    {
-                        flow.Back();
-                    }
-                });
-            }
+            // The screens' back sits lowest: the settings screen and the popups are canvases above it.
+            UiEventSystem.For(scene)?.AddBackHandler(flow, canvas);
 
             return new Frontend(flow, canvasObject, menu, loading, pause, report);
         }

@@ -170,6 +170,65 @@ public sealed class FrontendFlowTests
         Assert.True(m.Match.Lifetime.QuitRequested);
     }
 
+    public static TheoryData<string, string, string> BackPresses => new()
+    {
+        // Setup, then what the screen shows after one Esc: screen, quit question, popup, rating prompt.
+        { "menu", "Main quit=True popup=None rate=False", "" },
+        { "quit question", "Main quit=False popup=None rate=False", "quit" },
+        { "popup over the menu", "Main quit=False popup=None rate=False", "popup" },
+        { "rating prompt over the menu", "Main quit=False popup=None rate=False", "rate" },
+        { "rating prompt over a popup", "Main quit=False popup=Congrats rate=False", "popup rate" },
+        { "settings", "Main quit=False popup=None rate=False", "settings" },
+        { "popup over the settings", "Settings quit=False popup=None rate=False", "settings popup" },
+        { "a screen without its own back", "Main quit=False popup=None rate=False", "shop" },
+        { "match", "Pause quit=False popup=None rate=False", "play" },
+        { "pause", "Game quit=False popup=None rate=False", "play pause" },
+        { "popup over the pause", "Pause quit=False popup=None rate=False", "play pause popup" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackPresses))]
+    public void OneBackPressIsOneStepOnTheTopmostOpenLayer(string why, string after, string setup)
+    {
+        var m = new Menu();
+        var popups = m.Match.Host.Scene.FindComponent<PopupController>()!;
+        var rate = m.Match.Host.Scene.FindComponent<RatePopup>()!;
+        foreach (var step in setup.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "play":
+                    m.Play();
+                    break;
+                case "pause":
+                    m.Match.Script.TapKey(Key.Escape);
+                    break;
+                case "quit":
+                    m.In(m.Front.Menu.ShowQuitConfirm);
+                    break;
+                case "popup":
+                    m.In(() => popups.OpenPopup(PopupType.Congrats));
+                    break;
+                case "rate":
+                    m.In(rate.ShowPopup);
+                    break;
+                case "settings":
+                    m.In(m.Front.Flow.OpenSettings);
+                    break;
+                case "shop":
+                    m.In(() => m.Front.Flow.ChangeScreen(UIScreenType.Shop));
+                    break;
+            }
+
+            m.Match.Host.RunFrames(5);
+        }
+
+        m.Match.Script.TapKey(Key.Escape);
+        var shown = $"{m.Screen} quit={m.Front.Menu.QuitConfirmShown} popup={popups.CurrentPopupType} rate={rate.IsShown}";
+        Assert.True(after == shown, $"{why}: {shown}");
+        Assert.False(m.Match.Lifetime.QuitRequested);
+    }
+
     [Fact]
     public void LeavingFromThePauseEndsTheMatchAndReturnsToTheMenu()
     {

@@ -57,8 +57,8 @@ public static class FrontendBuilder
     private static LoadingScreen LoadingPanel(Scene scene, SceneObject parent)
     {
         var (root, content) = FrontendStyle.Panel(scene, "Loading", parent);
-        FrontendStyle.Box(scene, "Loading Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        FrontendStyle.Box(scene, "Loading Veil", content, Palette.Veil).Rect.Stretch();
+        var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 80f));
         var screen = root.AddComponent<LoadingScreen>();
         screen.Content = content;
@@ -70,10 +70,10 @@ public static class FrontendBuilder
     {
         var (root, content) = FrontendStyle.Panel(scene, "Pause", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "Pause Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Pause Card", content, FrontendStyle.Card);
+        FrontendStyle.Box(scene, "Pause Veil", content, Palette.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "Pause Card", content, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
-        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.Text = captions.paused;
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 64f));
         var (resume, resumeText) = FrontendStyle.Button(scene, "Resume Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
@@ -94,10 +94,10 @@ public static class FrontendBuilder
 
     private static MatchReport ReportBanner(Scene scene, SceneObject parent)
     {
-        var banner = FrontendStyle.Box(scene, "Report", parent, FrontendStyle.Card);
+        var banner = FrontendStyle.Box(scene, "Report", parent, Palette.Card);
         // Above the middle, clear of the score table in the top corner and of the pads at the bottom.
         banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 64f));
-        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         text.Rect.Stretch(12f);
 
         // A long name must not push the line past the banner.

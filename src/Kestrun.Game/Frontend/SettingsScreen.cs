@@ -232,7 +232,7 @@ public sealed class SettingsScreen : Component, IBackHandler
     {
         if (soundToggle?.TargetGraphic is { } face)
         {
-            face.Color = on ? SettingsStyle.SoundOn : SettingsStyle.SoundOff;
+            face.Color = on ? Palette.Go : Palette.Off;
         }
 
         if (SoundManager.Of(Scene) is { } sound && (sound.audioToggle == ToggleMode.On) != on)

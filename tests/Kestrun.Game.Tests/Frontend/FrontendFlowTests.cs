@@ -77,6 +77,16 @@ public sealed class FrontendFlowTests
     }
 
     [Fact]
+    public void TheMenusControlsShowThePaletteColoursOnceTinted()
+    {
+        var m = new Menu();
+        var widgets = m.Front.Menu.Widgets;
+        Assert.Equal(
+            (Palette.Go, Palette.Plain, Palette.Inset),
+            (widgets.PlayButton.TargetGraphic!.EffectiveColor, widgets.SettingsButton.TargetGraphic!.EffectiveColor, widgets.NameField.TargetGraphic!.EffectiveColor));
+    }
+
+    [Fact]
     public void ANewPlayersPlayPassesTheTutorialAndTheControllerChoiceAndEscClosesOnlyThePopup()
     {
         var m = new Menu(newPlayer: true);

@@ -13,8 +13,12 @@ namespace Kestrun.Game.Frontend;
 /// </summary>
 public static class FrontendBuilder
 {
-    /// <summary>The layout is made for this size and always fits: wider or taller windows see more around it.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1000f, 720f);
+    /// <summary>
+    /// The box the layout fills: its widest piece (the title) with a margin, and its full height. It
+    /// always fits, so a narrow or tall window scales the menu by its width and no further, and wider
+    /// or taller windows see more of the world around it.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(740f, 720f);
 
     /// <param name="scene">The match scene.</param>
     /// <param name="director">Its director, from <see cref="SingleMatchScene.Build(Scene)"/>.</param>
@@ -59,7 +63,10 @@ public static class FrontendBuilder
         var (root, content) = FrontendStyle.Panel(scene, "Loading", parent);
         FrontendStyle.Box(scene, "Loading Veil", content, Palette.Veil).Rect.Stretch();
         var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, Palette.Ink, bold: true);
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 80f));
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f));
+        text.BestFit = true;
+        text.MinSize = 20;
+        text.MaxSize = 44;
         var screen = root.AddComponent<LoadingScreen>();
         screen.Content = content;
         screen.text = text;

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
@@ -84,6 +85,39 @@ public sealed class FrontendFlowTests
         Assert.Equal(
             (Palette.Go, Palette.Plain, Palette.Inset),
             (widgets.PlayButton.TargetGraphic!.EffectiveColor, widgets.SettingsButton.TargetGraphic!.EffectiveColor, widgets.NameField.TargetGraphic!.EffectiveColor));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void TheWholeMenuIsOnScreenInEveryShapeAndATallWindowFillsItsWidth(int width, int height)
+    {
+        var m = new Menu();
+        var widgets = m.Front.Menu.Widgets;
+        var title = m.Front.Menu.Content!.Children.Single(c => c.Name == "Title").GetComponent<UiRect>()!;
+        m.In(() =>
+        {
+            widgets.Table.SetActive(true);
+            widgets.Card.SizeDelta = widgets.Card.SizeDelta with { Y = 520f };
+        });
+        m.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height);
+        m.Match.Host.RunFrames(2);
+
+        var screen = new RectF(0, 0, width, height);
+        foreach (var part in new[] { title, widgets.Card, widgets.Table.GetComponent<UiRect>()! })
+        {
+            var box = part.ScreenRect;
+            Assert.True(box.Left >= screen.Left && box.Top >= screen.Top && box.Right <= screen.Right && box.Bottom <= screen.Bottom, $"{part.Object.Name} at {box} in {width}x{height}");
+        }
+
+        // Legible: Play never smaller than in the smallest landscape window, and a tall window spends its width on the menu.
+        Assert.True(widgets.PlayButton.Rect.ScreenRect.Height >= 88f * 600f / 720f - 0.5f, $"Play is {widgets.PlayButton.Rect.ScreenRect.Height} px tall");
+        if (height > width)
+        {
+            Assert.True(title.ScreenRect.Width >= 0.85f * width, $"the title spans {title.ScreenRect.Width} of {width} px");
+        }
     }
 
     [Fact]

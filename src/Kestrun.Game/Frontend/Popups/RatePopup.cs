@@ -82,7 +82,7 @@ public sealed class RatePopup : Component, IBackHandler
     public void Handle_Rate()
     {
         RateStatus = RatePopupStatus.Showed;
-        var url = GameLinks.RatePage(Store, Scene.Log);
+        var url = GameLinks.Of(Scene).RatePage(Store, Scene.Log);
         if (Scene.Services.TryGet<IUrlOpener>() is { } opener)
         {
             opener.TryOpen(url);

@@ -159,8 +159,8 @@ public static class FrontendBuilder
     private static MatchReport ReportBanner(Scene scene, SceneObject parent)
     {
         var banner = FrontendStyle.Box(scene, "Report", parent, Palette.Card);
-        // Above the middle, clear of the score table in the top corner and of the pads at the bottom.
-        banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 64f));
+        // In the middle: the score table reaches below the upper third in a 4 : 3 window, the pads rise into the lower one.
+        banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 64f));
         var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         text.Rect.Stretch(12f);
 

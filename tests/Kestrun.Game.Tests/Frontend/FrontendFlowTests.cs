@@ -223,6 +223,35 @@ public sealed class FrontendFlowTests
         Assert.False(m.Match.Lifetime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void TheDeathReportKeepsClearOfTheScoreTableAndThePad(int width, int height)
+    {
+        var m = new MenuFixture();
+        m.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height);
+        m.Play();
+        m.Match.Director.World.GridManager.DeathList.Insert(0, m.Match.Values.playerId);
+        Assert.True(m.Match.Host.RunUntil(() => m.Front.Report.IsShown, 60));
+
+        var banner = Box(m, "Report");
+        Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        foreach (var (name, other) in new[] { ("score table", Box(m, "ScoreTable")), ("pad", m.Match.Director.RightPad.Object.GetComponent<UiRect>()!.ScreenRect) })
+        {
+            var overlap = banner.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the report {banner} covers the {name} {other} in {width}x{height}");
+        }
+
+        Assert.True(banner.Left >= 0f && banner.Right <= width && banner.Top >= 0f && banner.Bottom <= height, $"the report {banner} leaves {width}x{height}");
+
+        static RectF Box(MenuFixture m, string name) =>
+            m.Match.Host.Scene.Roots.SelectMany(Descendants).First(o => o.Name == name).GetComponent<UiRect>()!.ScreenRect;
+
+        static IEnumerable<Kestrun.Engine.Scenes.SceneObject> Descendants(Kestrun.Engine.Scenes.SceneObject o) => o.Children.SelectMany(Descendants).Prepend(o);
+    }
+
     [Fact]
     public void LeavingFromThePauseEndsTheMatchAndReturnsToTheMenu()
     {

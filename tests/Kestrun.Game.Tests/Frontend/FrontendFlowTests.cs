@@ -68,6 +68,16 @@ public sealed class FrontendFlowTests
         {
             Assert.True(title.ScreenRect.Width >= 0.85f * width, $"the title spans {title.ScreenRect.Width} of {width} px");
         }
+
+        // A popup over it likewise.
+        m.In(() => m.Popups.OpenPopup(PopupType.Congrats));
+        m.Match.Host.RunFrames(60);
+        var card = m.Popups.Popups.Single(p => p.type == PopupType.Congrats).Object.Children[0].GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(card.Left >= 0f && card.Top >= 0f && card.Right <= width && card.Bottom <= height, $"the popup's card {card} leaves {width}x{height}");
+        if (height > width)
+        {
+            Assert.True(card.Width >= 0.85f * width, $"the popup's card spans {card.Width} of {width} px");
+        }
     }
 
     [Fact]

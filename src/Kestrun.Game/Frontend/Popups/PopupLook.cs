@@ -1,6 +1,6 @@
 namespace Kestrun.Game.Frontend.Popups;
 
-/// <summary>The popups' sizes, in canvas units of a 1280 × 720 reference; their colours are the <see cref="Kestrun.Game.Frontend.Palette"/>'s.</summary>
+/// <summary>The popups' sizes, in units of their canvas (<see cref="PopupsBuilder.ReferenceResolution"/>); their colours are the <see cref="Kestrun.Game.Frontend.Palette"/>'s.</summary>
 public static class PopupLook
 {
     public const float CardWidth = 640f;

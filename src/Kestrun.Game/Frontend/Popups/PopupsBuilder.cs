@@ -12,8 +12,11 @@ public static class PopupsBuilder
     /// <summary>Above the screens, so a popup covers whatever screen is current.</summary>
     public const int CanvasSortOrder = 50;
 
-    /// <summary>The layout every popup is made for; it always fits, the canvas growing along the window's longer side.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+    /// <summary>
+    /// The box every popup is made for: the card with a margin, and the tallest card's height. It
+    /// always fits, the canvas growing along the window's longer side, so a tall window shows the card across its width.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(720, 720);
 
     /// <summary>The height of a share popup's picture until it is fitted to the canvas.</summary>
     public const float SharePictureHeight = 300f;
@@ -169,9 +172,9 @@ public static class PopupsBuilder
         {
             var t = y / (float)(size - 1);
             var color = new Engine.Rendering.Color32(
-                (byte)(PopupLook.Button.R + ((PopupLook.Card.R - PopupLook.Button.R) * t)),
-                (byte)(PopupLook.Button.G + ((PopupLook.Card.G - PopupLook.Button.G) * t)),
-                (byte)(PopupLook.Button.B + ((PopupLook.Card.B - PopupLook.Button.B) * t)));
+                (byte)(Palette.Confirm.R + ((Palette.Card.R - Palette.Confirm.R) * t)),
+                (byte)(Palette.Confirm.G + ((Palette.Card.G - Palette.Confirm.G) * t)),
+                (byte)(Palette.Confirm.B + ((Palette.Card.B - Palette.Confirm.B) * t)));
             for (var x = 0; x < size; x++)
             {
                 picture.SetPixel(x, y, color);

@@ -96,7 +96,7 @@ public abstract class SharePopup : Popup
         }
 
         KL_AnalyticsUtility.SendEvent(EventPrefix + "-" + network);
-        var link = GameLinks.StorePage(Scene.Services.TryGet<Engine.Storage.IKeyValueStore>(), Scene.Log).AbsoluteUri;
+        var link = GameLinks.Of(Scene).StorePage(Scene.Services.TryGet<Engine.Storage.IKeyValueStore>(), Scene.Log).AbsoluteUri;
         var text = ShareText(LanguageHandler.language) + " ";
         if (Scene.Services.TryGet<IShareMediaManager>() is not { } manager)
         {

@@ -2,6 +2,7 @@ using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Ads;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
@@ -117,6 +118,7 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
+            HouseAds.Install(scene, options.PrimaryAds, options.SecondaryAds, options.Seed);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)

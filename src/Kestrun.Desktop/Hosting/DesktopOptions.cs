@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Kestrun.Game.Ads;
 
 namespace Kestrun.Desktop.Hosting;
 
@@ -25,6 +26,10 @@ internal sealed record DesktopOptions
                              screenshot with the logo is saved to the pictures folder and offered for sharing)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
+          --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
+                             with F one of none, error, throws, never, twice, showfails, shownever (default: on,
+                             but off in runs with --frames or --bench-frames unless an --ads flag is given)
+          --ads-secondary S  the secondary house ad network, used when the primary has nothing ready (default: off)
           --help             show this text
         """;
 
@@ -57,6 +62,21 @@ internal sealed record DesktopOptions
     /// view holds still. Off draws everything every frame: the same pixels, more slowly.
     /// </summary>
     public bool LayerCache { get; init; } = true;
+
+    /// <summary>The primary house ad network's behaviour; null leaves the default.</summary>
+    public HouseAdSettings? AdsPrimary { get; init; }
+
+    /// <summary>The secondary house ad network's behaviour; null leaves it off.</summary>
+    public HouseAdSettings? AdsSecondary { get; init; }
+
+    /// <summary>
+    /// The primary network as this run uses it: scripted runs (screenshots, digests, benchmarks) keep
+    /// ads off unless asked, so an ad never covers what they record.
+    /// </summary>
+    public HouseAdSettings PrimaryAds =>
+        AdsPrimary ?? (FrameLimit is not null && AdsSecondary is null ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
+
+    public HouseAdSettings SecondaryAds => AdsSecondary ?? HouseAdSettings.Default with { Enabled = false };
 
     public const string MatchScene = "match";
 
@@ -181,6 +201,16 @@ internal sealed record DesktopOptions
 
                     options = options with { LayerCache = value == "on" };
                     break;
+                case "--ads-primary":
+                case "--ads-secondary":
+                    if (HouseAdSettings.Parse(value, out var adsError) is not { } ads)
+                    {
+                        error = $"{flag}: {adsError}";
+                        return null;
+                    }
+
+                    options = flag == "--ads-primary" ? options with { AdsPrimary = ads } : options with { AdsSecondary = ads };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -197,7 +227,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--ads-primary" or "--ads-secondary";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -58,10 +58,11 @@ public abstract class HouseAdNetwork : Component
 
     protected abstract void Answer(string key, AdKind kind, Outcome outcome);
 
-    /// <summary>Opens the ad of <paramref name="key"/>; it is used up whether or not it is watched to the end.</summary>
+    /// <summary>Opens the ad of <paramref name="key"/>; it is used up whether or not it shows or is watched to the end.</summary>
     protected bool Open(string key, AdKind kind, Action? rewarded, Action<bool> closed)
     {
-        if (Panel is null || !held.Remove(key))
+        // A failed show uses the ad up too, as a network's would.
+        if (!held.Remove(key) || Panel is null || Settings.Fault == HouseAdFault.ShowFails)
         {
             return false;
         }

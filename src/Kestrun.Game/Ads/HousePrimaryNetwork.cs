@@ -24,7 +24,7 @@ public sealed class HousePrimaryNetwork : HouseAdNetwork, IPrimaryAdSdk
 
     public void ShowInterstitial(string adUnitId)
     {
-        if (Settings.Fault == HouseAdFault.ShowFails || !Open(adUnitId, AdKind.Interstitial, null, _ => Closed(adUnitId, AdKind.Interstitial)))
+        if (!Open(adUnitId, AdKind.Interstitial, null, _ => Closed(adUnitId, AdKind.Interstitial)))
         {
             throw new InvalidOperationException($"the interstitial {adUnitId} cannot be shown");
         }
@@ -32,7 +32,7 @@ public sealed class HousePrimaryNetwork : HouseAdNetwork, IPrimaryAdSdk
 
     public void ShowRewarded(string adUnitId)
     {
-        if (Settings.Fault == HouseAdFault.ShowFails || !Open(adUnitId, AdKind.Rewarded, () => callbacks?.OnRewardedReceivedReward(adUnitId), _ => Closed(adUnitId, AdKind.Rewarded)))
+        if (!Open(adUnitId, AdKind.Rewarded, () => callbacks?.OnRewardedReceivedReward(adUnitId), _ => Closed(adUnitId, AdKind.Rewarded)))
         {
             // As an SDK does: the play fails, then the ad closes.
             callbacks?.OnRewardedFailedToPlay(adUnitId);

@@ -36,7 +36,7 @@ public sealed class HouseSecondaryNetwork : HouseAdNetwork, ISecondaryAdSdk
     {
         ArgumentNullException.ThrowIfNull(finished);
         var kind = placements.IndexOf(placementId) == 1 ? AdKind.Rewarded : AdKind.Interstitial;
-        if (Settings.Fault == HouseAdFault.ShowFails || !Open(placementId, kind, null, watched => Closed(placementId, kind, watched, finished)))
+        if (!Open(placementId, kind, null, watched => Closed(placementId, kind, watched, finished)))
         {
             Reload(placementId);
             finished(placementId, SecondaryShowResult.Failed);

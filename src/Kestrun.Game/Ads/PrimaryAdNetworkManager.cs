@@ -377,7 +377,13 @@ public sealed class PrimaryAdNetworkManager : IPrimaryAdCallbacks
 
     private bool Show(AdKind kind, string adUnitId)
     {
-        var shown = true;
+        // The unit starts over before the SDK is called: an SDK that answers inside the call may
+        // have the next request start from that answer, and it must not be stopped afterwards.
+        if (Units(kind).TryGetValue(adUnitId, out var data))
+        {
+            StopUnit(data);
+        }
+
         try
         {
             if (kind == AdKind.Interstitial)
@@ -388,19 +394,14 @@ public sealed class PrimaryAdNetworkManager : IPrimaryAdCallbacks
             {
                 sdk.ShowRewarded(adUnitId);
             }
+
+            return true;
         }
         catch (Exception ex)
         {
             log.Warn("ads", $"{Tag}: showing {adUnitId} failed: {ex.Message}");
-            shown = false;
+            return false;
         }
-
-        if (Units(kind).TryGetValue(adUnitId, out var data))
-        {
-            StopUnit(data);
-        }
-
-        return shown;
     }
 
     private static void StopUnit(AdRequestData data)

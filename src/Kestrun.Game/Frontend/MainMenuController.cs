@@ -213,9 +213,12 @@ public sealed class MainMenuController : UIScreen
         }
 
         KL_AnalyticsUtility.SendEvent("WatchAdButtonPress");
-        awaitingReward = KL_AdUtility.ShowRewardedAd(nameof(AdUtilities.RewardedAd.StartBigger));
-        if (!awaitingReward)
+
+        // Set first: a network that fails at once answers inside the call.
+        awaitingReward = true;
+        if (!KL_AdUtility.ShowRewardedAd(nameof(AdUtilities.RewardedAd.StartBigger)))
         {
+            awaitingReward = false;
             // Gone since it was offered: no result follows, so the plain play returns now.
             DisableWatchAdPanel();
         }

@@ -4,6 +4,7 @@ using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Ads;
 
@@ -20,6 +21,7 @@ public sealed class HouseAdPanel : Component, IBackHandler
     private static readonly SceneSlot<HouseAdPanel> Instance = new();
 
     private SceneObject content = null!;
+    private UiText badge = null!;
     private UiText title = null!;
     private UiText text = null!;
     private UiText countdown = null!;
@@ -32,6 +34,9 @@ public sealed class HouseAdPanel : Component, IBackHandler
     private Action? onRewarded;
     private Action<bool>? onClosed;
     private int nextPromotion;
+    private AdTexts texts = new();
+    private IReadOnlyList<HousePromotion> promotions = [];
+    private string closeText = "";
 
     public bool IsOpen => content.ActiveSelf;
 
@@ -51,12 +56,12 @@ public sealed class HouseAdPanel : Component, IBackHandler
         canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
         canvas.SortOrder = CanvasSortOrder;
         var panel = canvas.Object.AddComponent<HouseAdPanel>();
+
         var content = FrontendStyle.Layer(scene, "House Ad", canvas.Object);
         var veil = FrontendStyle.Box(scene, "House Ad Backdrop", content, Palette.Backdrop);
         veil.RaycastTarget = true;
         veil.Rect.Stretch();
         var badge = FrontendStyle.Label(scene, "House Ad Badge", content, 22, TextAlign.UpperLeft, Palette.DimInk);
-        badge.Text = "Ad · Kestrun";
         badge.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, 20f), new Vector2(300f, 36f));
         var title = FrontendStyle.Label(scene, "House Ad Title", content, 72, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.BestFit = true;
@@ -70,6 +75,7 @@ public sealed class HouseAdPanel : Component, IBackHandler
         var (close, closeCaption) = FrontendStyle.Button(scene, "House Ad Close", content, new Vector2(300f, 64f), primary: false, 28);
         close.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(300f, 64f));
         close.OnClick.AddListener(panel.Close);
+        panel.badge = badge;
         panel.content = content;
         panel.title = title;
         panel.text = text;
@@ -94,8 +100,13 @@ public sealed class HouseAdPanel : Component, IBackHandler
             return false;
         }
 
-        var promotion = HousePromotion.All[nextPromotion];
-        nextPromotion = (nextPromotion + 1) % HousePromotion.All.Count;
+        if (promotions.Count == 0)
+        {
+            ReadTexts();
+        }
+
+        var promotion = promotions[nextPromotion];
+        nextPromotion = (nextPromotion + 1) % promotions.Count;
         kind = adKind;
         endsAt = Time.RealTime + seconds;
         shownSeconds = -1;
@@ -156,6 +167,16 @@ public sealed class HouseAdPanel : Component, IBackHandler
         }
     }
 
+    /// <summary>The captions in the scene's language, read at the first ad: the panel is built before the language is chosen.</summary>
+    private void ReadTexts()
+    {
+        var language = DesktopCaptions.Filled(LanguageHandler.language);
+        texts = language.ads;
+        promotions = HousePromotion.All(texts);
+        closeText = language.desktop.close;
+        badge.Text = texts.badge;
+    }
+
     private void Refresh()
     {
         var left = Math.Max(0, (int)Math.Ceiling(endsAt - Time.RealTime));
@@ -174,9 +195,9 @@ public sealed class HouseAdPanel : Component, IBackHandler
         var seconds = left.ToString(CultureInfo.InvariantCulture);
         if (kind == AdKind.Interstitial)
         {
-            countdown.Text = left > 0 ? $"You can close this in {seconds}" : "";
+            countdown.Text = left > 0 ? TextFormat.Format(texts.closeIn, seconds) : "";
             close.Object.SetActive(left == 0);
-            closeCaption.Text = "Close";
+            closeCaption.Text = closeText;
             if (left == 0)
             {
                 close.Select();
@@ -184,8 +205,8 @@ public sealed class HouseAdPanel : Component, IBackHandler
         }
         else
         {
-            countdown.Text = left > 0 ? $"Reward in {seconds}" : "Reward earned";
-            closeCaption.Text = left > 0 ? "Close (no reward)" : "Close";
+            countdown.Text = left > 0 ? TextFormat.Format(texts.rewardIn, seconds) : texts.rewardEarned;
+            closeCaption.Text = left > 0 ? texts.closeNoReward : closeText;
         }
     }
 }

@@ -1,13 +1,19 @@
+using Kestrun.Game.Frontend.Localization;
+
 namespace Kestrun.Game.Ads;
 
 /// <summary>One of the game's own promotions that the house networks show.</summary>
 public sealed record HousePromotion(string Title, string Text)
 {
-    /// <summary>Shown in turn.</summary>
-    public static readonly IReadOnlyList<HousePromotion> All =
-    [
-        new("Play online", "Take on players from everywhere on one big grid."),
-        new("New skins", "Earn skins and add-ons in the shop and wear them in every match."),
-        new("Paint your own skin", "Draw a skin of your own in the painter, pixel by pixel."),
-    ];
+    /// <summary>The promotions in the order they are shown: online play, skins, the painter.</summary>
+    public static IReadOnlyList<HousePromotion> All(AdTexts texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        return
+        [
+            new(texts.onlineTitle, texts.onlineText),
+            new(texts.skinsTitle, texts.skinsText),
+            new(texts.painterTitle, texts.painterText),
+        ];
+    }
 }

@@ -68,7 +68,8 @@ public static class SettingsScreenBuilder
         title.ShadowColor = new Color32(0, 0, 0, 120);
         Size(title.Object, height: 56f);
 
-        BuildSoundRow(scene, panel, round, captions.sound, screen);
+        var soundRow = BuildSoundRow(scene, panel, round, captions.sound, screen);
+        BuildAdsSwitch(scene, soundRow, round, DesktopCaptions.Filled(texts).ads);
 
         Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
@@ -82,7 +83,7 @@ public static class SettingsScreenBuilder
         return root.AddComponent(screen);
     }
 
-    private static void BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
+    private static SceneObject BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
     {
         var row = Row(scene, "Sound Row", panel, S.RowHeight, 16f);
         var label = Text(scene, "Sound Caption", row, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
@@ -102,6 +103,25 @@ public static class SettingsScreenBuilder
         off.SetActive(false);
         node.AddComponent(new ToggleButton { on = on, off = off });
         screen.soundToggle = toggle;
+        return row;
+    }
+
+    /// <summary>The switch for all ads, beside the sound's: its caption, and a toggle that says on or off.</summary>
+    private static void BuildAdsSwitch(Scene scene, SceneObject row, Picture round, AdTexts texts)
+    {
+        var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleRight, FontFace.Bold);
+        Size(label.Object, flexibleWidth: 1f);
+        var node = Node(scene, "Ads Toggle", row);
+        Size(node, width: 120f, height: S.RowHeight);
+        var face = Round(node, round, Palette.Go);
+        var toggle = node.AddComponent<UiToggle>();
+        toggle.TargetGraphic = face;
+        var state = Text(scene, "Ads State", node, texts.on, 26, TextAlign.MiddleCenter, FontFace.Bold);
+        state.Rect.Stretch(6f);
+        state.BestFit = true;
+        state.MinSize = 12;
+        state.MaxSize = 26;
+        node.AddComponent(new Ads.AdsSwitch { caption = state, onText = texts.on, offText = texts.off });
     }
 
     private static SceneObject Icon(Scene scene, SceneObject parent, string name, Picture picture)

@@ -123,6 +123,48 @@ public sealed class BiggerStartTests
         Assert.Equal(["AD_INT_START_P", "AD_INT_SHOW_CLOSE_P"], events.Where(e => e.StartsWith("AD_INT_S", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void TheSettingsSwitchTurnsEveryAdOffAndOnAgainAndIsStored()
+    {
+        var m = new MenuFixture(before: f => HouseAds.Install(f.Match.Host.Scene, Settings("watch=2"), Settings("watch=2")));
+        m.Match.Host.RunSeconds(3f);
+        Assert.True(m.Front.Menu.WatchAdOffered);
+        var toggle = m.Match.Host.Scene.FindComponent<AdsSwitch>()!.toggle!;
+        m.In(() => m.Front.Flow.OpenSettings());
+        m.Match.Host.RunFrames(5);
+        Assert.True(toggle.IsOn);
+
+        m.In(() => toggle.IsOn = false);
+        Assert.Equal("Off", m.Store.GetString(AdsSetting.Key));
+        m.In(m.Front.Flow.OpenMainMenu);
+        m.Match.Host.RunFrames(5);
+        Assert.False(m.Front.Menu.WatchAdOffered);
+        var shown = true;
+        m.In(() => shown = KL_AdUtility.ShowInterstitialAd() || KL_AdUtility.ShowRewardedAd("StartBigger"));
+        Assert.False(shown);
+        Assert.False(HouseAdPanel.For(m.Match.Host.Scene)!.IsOpen);
+
+        m.In(() => m.Front.Flow.OpenSettings());
+        m.Match.Host.RunFrames(5);
+        Assert.False(toggle.IsOn);
+        m.In(() => toggle.IsOn = true);
+        m.In(m.Front.Flow.OpenMainMenu);
+        m.Match.Host.RunFrames(5);
+        Assert.True(m.Front.Menu.WatchAdOffered);
+    }
+
+    [Theory]
+    [InlineData("Off", false)]
+    [InlineData("On", true)]
+    [InlineData("off", true)]
+    [InlineData("", true)]
+    public void OnlyAStoredOffTurnsAdsOff(string stored, bool on)
+    {
+        var store = new Kestrun.Engine.Storage.InMemoryKeyValueStore();
+        store.SetString(AdsSetting.Key, stored);
+        Assert.Equal(on, AdsSetting.IsOn(store));
+    }
+
     private static void UiBack(MenuFixture m) => Kestrun.Engine.Ui.Events.UiEventSystem.For(m.Match.Host.Scene)!.SendBack();
 
     private static HouseAdSettings Settings(string text) => HouseAdSettings.Parse(text, out _)!;

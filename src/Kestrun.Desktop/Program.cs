@@ -63,7 +63,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.AdsDemoScene)
         {
             try
             {
@@ -118,8 +118,14 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
-            HouseAds.Install(scene, options.PrimaryAds, options.SecondaryAds, options.Seed);
-            FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            var adsDemo = options.Scene == DesktopOptions.AdsDemoScene;
+            HouseAds.Install(scene, adsDemo ? options.AdsPrimary ?? HouseAdSettings.Default : options.PrimaryAds, options.SecondaryAds, options.Seed);
+            var front = FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            if (adsDemo)
+            {
+                scene.CreateObject("Ads Demo").AddComponent(new AdsDemo { Menu = front.Menu });
+            }
+
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

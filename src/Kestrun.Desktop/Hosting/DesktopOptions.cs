@@ -22,8 +22,10 @@ internal sealed record DesktopOptions
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
-                             popup-demo (the popups opening one after another) or share-demo (a match whose
-                             screenshot with the logo is saved to the pictures folder and offered for sharing)
+                             popup-demo (the popups opening one after another), share-demo (a match whose
+                             screenshot with the logo is saved to the pictures folder and offered for sharing) or
+                             ads-demo (the menu over a match; the bigger-start offer is pressed as soon as it shows,
+                             then rewarded videos and interstitials take turns, from the networks the --ads flags set)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
@@ -89,6 +91,8 @@ internal sealed record DesktopOptions
     public const string PopupDemoScene = "popup-demo";
 
     public const string ShareDemoScene = "share-demo";
+
+    public const string AdsDemoScene = "ads-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -184,9 +188,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or AdsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}' or '{ShareDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{AdsDemoScene}', not '{value}'.";
                         return null;
                     }
 

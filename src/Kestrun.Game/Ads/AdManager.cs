@@ -1,5 +1,6 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Services;
 
 namespace Kestrun.Game.Ads;
@@ -247,6 +248,11 @@ public sealed class AdManager : Component, IAdNetwork
         PrimaryAdNetworkManager.RewardedClosed += (unit, result) => Finish(AdKind.Rewarded, true, unit, result);
         PrimaryAdNetworkManager.SdkInitialized += unit => OnSdkInitializedEvent?.Invoke(unit);
     }
+
+    /// <summary>Each new session starts the primary's units over; the game asks for new ads itself.</summary>
+    protected override void OnEnable() => UIScreenController.OnSessionCountChanged += Restart;
+
+    protected override void OnDisable() => UIScreenController.OnSessionCountChanged -= Restart;
 
     protected override void OnDestroy()
     {

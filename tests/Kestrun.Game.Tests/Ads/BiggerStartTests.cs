@@ -153,6 +153,29 @@ public sealed class BiggerStartTests
         Assert.True(m.Front.Menu.WatchAdOffered);
     }
 
+    [Fact]
+    public void ANewSessionStopsTheWaitingRequestsAndSetsTheUnitsBack()
+    {
+        var clock = new StepClock();
+        AdManager manager = null!;
+        var m = new MenuFixture(clock: clock, before: f => manager = HouseAds.Install(f.Match.Host.Scene, Settings("fill=0")));
+        var units = manager.PrimaryAdNetworkManager.rewardedAdUnitRequestMapping.Values.Single();
+
+        // The first load found nothing; the routine now waits 15 s for the next attempt.
+        m.Match.Host.RunSeconds(4f);
+        Assert.Equal(Kestrun.Game.Ads.AdRequestStatus.REQUESTING, units.requestStatus);
+        Assert.NotNull(units.requestRoutine);
+
+        var input = m.Match.Host.Scene.Services.Get<Kestrun.Engine.Input.InputState>();
+        input.AppInForeground = false;
+        m.Match.Host.RunFrames(2);
+        clock.Now += TimeSpan.FromSeconds(61);
+        input.AppInForeground = true;
+        m.Match.Host.RunFrames(2);
+        Assert.Equal(Kestrun.Game.Ads.AdRequestStatus.NONE, units.requestStatus);
+        Assert.Null(units.requestRoutine);
+    }
+
     [Theory]
     [InlineData("Off", false)]
     [InlineData("On", true)]

@@ -41,7 +41,7 @@ public sealed partial class Room
     private readonly int[] tileVersions;
     private readonly List<int> fills = [];
     private readonly List<int> killers = [];
-    private readonly List<(int Victim, int Murderer)> deaths = [];
+    private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly ServerMessageWriter writer;
@@ -346,7 +346,9 @@ public sealed partial class Room
             }
         }
 
-        deaths.Add((id, murderer));
+        // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
+        deaths.Add((id, murderer, bySlot[id]));
+        bySlot[id] = null;
         var slot = id - 1;
         if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)
         {
@@ -434,7 +436,7 @@ public sealed partial class Room
             Broadcast(Encode(new AreaFillEvent { id = id }));
         }
 
-        foreach (var (victim, murderer) in deaths)
+        foreach (var (victim, murderer, seat) in deaths)
         {
             if (murderer > 0)
             {
@@ -442,9 +444,8 @@ public sealed partial class Room
             }
 
             Broadcast(Encode(new PlayerDiedEvent { id = victim }));
-            if (bySlot[victim] is { } dead)
+            if (seat is { } dead)
             {
-                bySlot[victim] = null;
                 seats.Remove(dead);
                 dead.Seat.Close((ushort)ErrorCodes.Die, "your player died");
             }

@@ -108,12 +108,20 @@ public sealed class RoomTests
         TickUntilInit(room, bo);
         Assert.Contains(ann.Read<PlayerConnectedEvent>(EventType.PlayerConnected), e => e.player.name == "Bo");
 
-        // Ann never turns: sooner or later she meets the border, her trail or someone's head.
+        // Ann never turns: sooner or later she meets the border, her trail or someone's head. Bo runs loops.
+        var boDirection = bo.Read<InitializeEvent>(EventType.Init).Single().direction;
         for (var i = 0; i < 3000 && ann.CloseCode == 0; i++)
         {
+            if (i % 20 == 0)
+            {
+                boDirection = (boDirection + 1) % 4;
+                room.PostTurn(bo, (UnitDirection)boDirection);
+            }
+
             room.Tick();
         }
 
+        Assert.True(bo.CloseCode == 0, "Bo, running loops, is still playing");
         Assert.Equal((ushort)ErrorCodes.Die, ann.CloseCode);
         Assert.Contains(ann.Read<PlayerDiedEvent>(EventType.PlayerDied), e => e.id == annInit.id);
         Assert.Contains(bo.Read<PlayerDiedEvent>(EventType.PlayerDied), e => e.id == annInit.id);
@@ -129,10 +137,10 @@ public sealed class RoomTests
         var bo = new FakeSeat("Bo");
         room.PostLeave(ann);
         room.PostJoin(bo);
-        TickUntilInit(room, bo);
+        var boInit = TickUntilInit(room, bo);
         Assert.Equal(0, ann.CloseCode);
         Assert.DoesNotContain(room.World.Units, u => u is Player p && p.UnitName == "Ann");
-        Assert.Contains(bo.Read<PlayerDiedEvent>(EventType.PlayerDied), e => e.id == annInit.id);
+        Assert.DoesNotContain(boInit.players, p => p.name == "Ann");
         Assert.Equal(0, bo.CloseCode);
     }
 
@@ -148,15 +156,32 @@ public sealed class RoomTests
         }
 
         Assert.False(room.TryReserve());
-        for (var i = 0; i < 1200 && seats.Any(s => !s.Read<InitializeEvent>(EventType.Init).Any()); i++)
+        for (var i = 0; i < 3000 && seats.Any(s => !s.Read<InitializeEvent>(EventType.Init).Any()); i++)
         {
+            // Everyone on the grid runs loops, so the humans wait for bots' slots, not for each other's deaths.
+            foreach (var seat in seats)
+            {
+                if (i % 20 == 0 && seat.Read<InitializeEvent>(EventType.Init).SingleOrDefault() is { } init)
+                {
+                    room.PostTurn(seat, (UnitDirection)((init.direction + 1 + (i / 20)) % 4));
+                }
+            }
+
             room.Tick();
         }
 
         Assert.All(seats, s => Assert.Single(s.Read<InitializeEvent>(EventType.Init)));
-        var ids = seats.Select(s => s.Read<InitializeEvent>(EventType.Init).Single().id).ToArray();
-        Assert.Equal(6, ids.Distinct().Count());
-        Assert.True(room.World.Units.Count(u => u is not null) <= room.MaxPlayerCount - 1, "a slot stays free for the next human");
+        var playing = seats.Where(s => s.CloseCode == 0).Select(s => s.Read<InitializeEvent>(EventType.Init).Single().id).ToArray();
+        Assert.Equal(playing.Length, playing.Distinct().Count());
+        Assert.All(playing, id => Assert.IsType<Player>(room.World.Units[id - 1]));
+
+        // Bots that die are not replaced while the humans need their slots, until one slot is spare again.
+        for (var i = 0; i < 3600 && room.World.Units.Count(u => u is not null) > room.MaxPlayerCount - 1; i++)
+        {
+            room.Tick();
+        }
+
+        Assert.Equal(room.MaxPlayerCount - 1, room.World.Units.Count(u => u is not null) + room.World.waitingUnitList.Count);
     }
 
     [Fact]

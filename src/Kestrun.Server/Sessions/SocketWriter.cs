@@ -68,6 +68,11 @@ public sealed class SocketWriter
         CloseReason = Fit(reason);
         abandon = dropSocket;
         queue.Writer.TryComplete();
+        if (dropSocket)
+        {
+            // A send stuck on a full socket ends only this way.
+            socket.Abort();
+        }
     }
 
     /// <summary>A close reason must fit in 123 UTF-8 bytes, or the close frame cannot be sent at all.</summary>

@@ -43,6 +43,16 @@ public class RoomTickBenchmarks
 
     private double Step()
     {
+        // A player who died comes back as a new connection, so the room keeps its humans.
+        for (var i = 0; i < seats.Length; i++)
+        {
+            if (seats[i].Closed)
+            {
+                seats[i] = new Seat(seats[i].Label);
+                room.PostJoin(seats[i]);
+            }
+        }
+
         if (++ticks % 20 == 0)
         {
             foreach (var seat in seats)
@@ -62,14 +72,14 @@ public class RoomTickBenchmarks
 
         public long Bytes { get; private set; }
 
+        public bool Closed { get; private set; }
+
         public bool Send(ReadOnlyMemory<byte> message)
         {
             Bytes += message.Length;
             return true;
         }
 
-        public void Close(ushort code, string reason)
-        {
-        }
+        public void Close(ushort code, string reason) => Closed = true;
     }
 }

@@ -97,7 +97,11 @@ public sealed class AbusiveInputTests : IClassFixture<AbuseFixture>
         Assert.Equal(1, Logged());
 
         // The room and its other players go on.
-        await fixture.Witness.WaitForAsync(EventType.Move, count: heardBefore + 1, seconds: 5).ContinueWith(_ => { }, TaskScheduler.Default);
+        for (var i = 0; i < 250 && fixture.Witness.Messages.Length <= heardBefore; i++)
+        {
+            await Task.Delay(20);
+        }
+
         Assert.Null(fixture.Witness.CloseStatus);
         Assert.True(fixture.Witness.Messages.Length > heardBefore, "the witness still hears the room");
     }

@@ -50,6 +50,7 @@ public sealed partial class Room
     private readonly List<ViewportPlayer> moves = [];
     private ScoreInfo[] lastScores = [];
     private SeatView? spawning;
+    private int nextPhase;
     private int reserved;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
@@ -162,13 +163,19 @@ public sealed partial class Room
             host.Step();
             ObserveSlots();
             FlushEvents();
-            if (Clock % settings.SendEveryTicks == 0)
+            TrackCellChanges();
+            var phase = (int)(Clock % settings.SendEveryTicks);
+            if (phase == 0)
             {
-                TrackCellChanges();
                 SendScores();
-                foreach (var seat in seats)
+            }
+
+            // Each seat hears every few ticks, the seats spread over those ticks so no tick carries them all.
+            for (var i = 0; i < seats.Count; i++)
+            {
+                if (seats[i].SendPhase == phase)
                 {
-                    SendView(seat);
+                    SendView(seats[i]);
                 }
             }
         }
@@ -197,7 +204,10 @@ public sealed partial class Room
             {
                 case RoomCommandKind.Join:
                     var join = command.Seat.Join;
-                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH));
+                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
+                    {
+                        SendPhase = nextPhase++ % settings.SendEveryTicks,
+                    };
                     seats.Add(view);
                     waiting.Enqueue(view);
                     break;
@@ -486,23 +496,36 @@ public sealed partial class Room
         Broadcast(Encode(new ScoreEvent { scores = lastScores }));
     }
 
-    /// <summary>Bumps the version of every tile holding a cell whose status changed since the last look.</summary>
+    /// <summary>
+    /// Bumps the version of every tile holding a cell whose status changed since the last look. A room
+    /// paints nothing, so the cells' "not yet painted" mark, which every status change sets, is free to
+    /// mean "not yet looked at": only those cells are visited, found through the census's bits.
+    /// </summary>
     private void TrackCellChanges()
     {
         var grid = manager.gridCells;
+        var census = manager.Census;
         var tile = settings.TileSize;
         for (var x = 0; x < side; x++)
         {
             var row = grid[x];
             var offset = x * side;
             var tileRow = x / tile * tilesPerSide;
-            for (var y = 0; y < side; y++)
+            var bits = census.UncoloredRow(x);
+            for (var w = 0; w < bits.Length; w++)
             {
-                var status = row[y].cellStatus;
-                if (cells[offset + y] != status)
+                var word = bits[w];
+                while (word != 0)
                 {
-                    cells[offset + y] = status;
-                    tileVersions[tileRow + (y / tile)]++;
+                    var y = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    var cell = row[y];
+                    cell.isColored = true;
+                    if (cells[offset + y] != cell.cellStatus)
+                    {
+                        cells[offset + y] = cell.cellStatus;
+                        tileVersions[tileRow + (y / tile)]++;
+                    }
                 }
             }
         }

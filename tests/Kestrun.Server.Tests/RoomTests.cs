@@ -144,6 +144,35 @@ public sealed class RoomTests
         Assert.Equal(0, bo.CloseCode);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void A_seat_that_leaves_at_any_moment_of_its_spawn_leaves_no_unit_and_the_next_seat_gets_its_own(int ticksBeforeLeaving)
+    {
+        var room = NewRoom(seed: 9);
+        var ann = new FakeSeat("Ann");
+        var bo = new FakeSeat("Bo");
+        room.PostJoin(ann);
+        for (var i = 0; i < ticksBeforeLeaving; i++)
+        {
+            room.Tick();
+        }
+
+        room.PostLeave(ann);
+        room.PostJoin(bo);
+        var init = TickUntilInit(room, bo);
+        room.Tick();
+        room.Tick();
+        Assert.Equal("Bo", room.World.Units[init.id - 1]!.UnitName);
+        Assert.Contains(init.players, p => p.id == init.id && p.name == "Bo");
+        Assert.DoesNotContain(room.World.Units, u => u?.UnitName == "Ann");
+        Assert.Equal(1, room.World.Units.Count(u => u is Player));
+    }
+
     [Fact]
     public void Bots_fill_the_slots_humans_leave_and_keep_one_free()
     {

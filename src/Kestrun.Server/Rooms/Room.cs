@@ -51,6 +51,7 @@ public sealed partial class Room
     private ScoreInfo[] lastScores = [];
     private SeatView? spawning;
     private int nextPhase;
+    private bool orphanInFlight;
     private int reserved;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
@@ -257,12 +258,9 @@ public sealed partial class Room
         }
         else if (ReferenceEquals(spawning, view))
         {
-            var entry = manager.waitingUnitList.FindIndex(e => e.UnitType == UnitType.Player);
-            if (entry >= 0)
-            {
-                manager.waitingUnitList.RemoveAt(entry);
-            }
-
+            // Between leaving the queue and standing on the grid the entry is in neither: its unit is
+            // taken out when it appears, before the next human is queued.
+            orphanInFlight = !TryUnqueueHuman();
             spawning = null;
         }
         else if (waiting.Contains(view))
@@ -279,7 +277,12 @@ public sealed partial class Room
     /// <summary>One human at a time goes into the world's spawn queue, so the next new human unit is theirs.</summary>
     private void StartNextHuman()
     {
-        if (spawning is not null || waiting.Count == 0)
+        if (orphanInFlight && TryUnqueueHuman())
+        {
+            orphanInFlight = false;
+        }
+
+        if (spawning is not null || orphanInFlight || waiting.Count == 0)
         {
             return;
         }
@@ -287,6 +290,19 @@ public sealed partial class Room
         spawning = waiting.Dequeue();
         var join = spawning.Seat.Join;
         manager.CreatePlayerBase(join.name, join.isBigger ? values.Tuning.incentivizedSize : values.BaseSize);
+    }
+
+    /// <summary>Takes the one human entry out of the world's spawn queue; false when it is not there.</summary>
+    private bool TryUnqueueHuman()
+    {
+        var entry = manager.waitingUnitList.FindIndex(static e => e.UnitType == UnitType.Player);
+        if (entry < 0)
+        {
+            return false;
+        }
+
+        manager.waitingUnitList.RemoveAt(entry);
+        return true;
     }
 
     /// <summary>
@@ -387,9 +403,10 @@ public sealed partial class Room
             var id = i + 1;
             if (unit is Player)
             {
-                if (spawning is null)
+                if (spawning is null || orphanInFlight)
                 {
                     // Its connection left while the base was being placed.
+                    orphanInFlight = false;
                     manager.DeathList.Insert(0, id);
                     continue;
                 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Records;
@@ -16,6 +17,8 @@ public sealed class MainMenuController : UIScreen
 {
     private const float CardWithTable = 520f;
     private const float CardWithoutTable = 296f;
+
+    private static readonly SceneEvent<Action> AreaConquered = new();
 
     private double gameStart;
     private double lastInterstitialTime = double.NegativeInfinity;
@@ -42,6 +45,13 @@ public sealed class MainMenuController : UIScreen
     public Action? MatchStarted { get; set; }
 
     public bool QuitConfirmShown => Widgets.QuitConfirm.ActiveSelf;
+
+    /// <summary>The last match ended with the whole grid owned; the shop awards the necklace.</summary>
+    public static event Action? OnAreaConquered
+    {
+        add => AreaConquered.Add(value);
+        remove => AreaConquered.Remove(value);
+    }
 
     public void StartGame()
     {
@@ -223,6 +233,10 @@ public sealed class MainMenuController : UIScreen
         if (ScoreManager.instance is { } records)
         {
             records.LastSurvive = (int)Math.Ceiling(gameLength);
+            if (records.MaximumScore > 0 && records.LastScore >= records.MaximumScore)
+            {
+                AreaConquered.Get(Scene)?.Invoke();
+            }
         }
 
         var now = Scene.Time.Time;

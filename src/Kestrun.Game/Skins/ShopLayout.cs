@@ -24,8 +24,8 @@ public sealed class ShopLayout : Component
     /// <summary>Whether the preview stands above the list.</summary>
     public bool IsTall => tall == true;
 
-    /// <summary>Tall when the list beside the preview would be narrower than the preview column itself.</summary>
-    public static bool IsTallShape(Vector2 canvasSize) => canvasSize.X - PreviewSize.X - (3f * Margin) < PreviewSize.X;
+    /// <summary>A window taller than wide stacks them; beside each other the list would be a narrow column.</summary>
+    public static bool IsTallShape(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;
 
     /// <summary>Applies the placement for a box of the given size (canvas units).</summary>
     public void Arrange(Vector2 canvasSize)

@@ -7,30 +7,35 @@ public static class ShopPreview
 {
     public const int Size = 256;
 
-    /// <summary>The add-on pictures at preview size, and the two merged, prepared once.</summary>
-    public sealed record Overlays(Picture Glasses, Picture Necklace, Picture Both)
+    /// <summary>The add-on pictures at preview size, prepared once.</summary>
+    public sealed record Overlays(Picture Glasses, Picture Necklace)
     {
         /// <summary>Scales both to the preview size first, so they cover the skin as they do on a head.</summary>
-        public static Overlays From(Picture glasses, Picture necklace)
-        {
-            var scaledGlasses = TextureCombiner.ScaledTexture(glasses, Size, Size);
-            var scaledNecklace = TextureCombiner.ScaledTexture(necklace, Size, Size);
-            return new Overlays(scaledGlasses, scaledNecklace, TextureCombiner.Combine(scaledGlasses, scaledNecklace));
-        }
+        public static Overlays From(Picture glasses, Picture necklace) =>
+            new(TextureCombiner.ScaledTexture(glasses, Size, Size), TextureCombiner.ScaledTexture(necklace, Size, Size));
     }
 
     /// <summary>A new picture; neither the skin nor the overlays change.</summary>
+    /// <remarks>
+    /// The add-ons are laid one after the other in the order a head draws them (necklace, then
+    /// glasses). Merging them into one overlay first would blend the necklace's soft edges with the
+    /// glasses' transparent pixels, fading and darkening them, and put the necklace over the glasses.
+    /// </remarks>
     public static Picture Compose(Picture skin, Overlays overlays, bool glasses, bool necklace)
     {
         ArgumentNullException.ThrowIfNull(skin);
         ArgumentNullException.ThrowIfNull(overlays);
-        var scaled = TextureCombiner.ScaledTexture(skin, Size, Size);
-        return (glasses, necklace) switch
+        var look = TextureCombiner.ScaledTexture(skin, Size, Size);
+        if (necklace)
         {
-            (true, true) => TextureCombiner.Combine(scaled, overlays.Both),
-            (true, false) => TextureCombiner.Combine(scaled, overlays.Glasses),
-            (false, true) => TextureCombiner.Combine(scaled, overlays.Necklace),
-            _ => scaled,
-        };
+            look = TextureCombiner.Combine(look, overlays.Necklace);
+        }
+
+        if (glasses)
+        {
+            look = TextureCombiner.Combine(look, overlays.Glasses);
+        }
+
+        return look;
     }
 }

@@ -47,9 +47,6 @@ public sealed class ShopScreen : UIScreen
     /// <summary>The player's current look as a picture (skin and worn add-ons), for the share and congratulations popups.</summary>
     public Picture? currentSkinConfTex { get; private set; }
 
-    /// <summary>Glasses and necklace merged, at preview size.</summary>
-    public Picture? kiro => overlays?.Both;
-
     /// <summary>Rebuilds the look picture from the catalogue and shows it.</summary>
     public void BuildPreview()
     {

@@ -85,6 +85,7 @@ public static class ShopScreenBuilder
             var (ok, okCaption) = F.Button(scene, "OK Button", preview.Object, new Vector2(300f, 54f), primary: true, 28);
             ok.Rect.Place(Top, Top, new Vector2(0f, 606f), new Vector2(300f, 54f));
             okCaption.Text = LanguageHandler.language.settings.ok;
+            list.leftExit = ok;
 
             screen = root.AddComponent(new ShopScreen
             {
@@ -104,6 +105,8 @@ public static class ShopScreenBuilder
 
     private static SkinListView BuildList(Scene scene, UiRect box, Picture round)
     {
+        // Clear, but it catches the wheel and drags between the entries too.
+        box.Object.AddComponent<UiImage>().Color = new Color32(0, 0, 0, 0);
         var scroll = box.Object.AddComponent<UiScrollView>();
         scroll.Horizontal = false;
         var gridRect = scene.CreateObject("Entries", box.Object).AddComponent<UiRect>();

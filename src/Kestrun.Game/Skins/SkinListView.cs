@@ -15,6 +15,7 @@ public sealed class SkinListView : Component
     private static readonly SceneEvent<Action<int, string>> SkinSelected = new();
 
     private bool centrePending;
+    private int wiredColumns;
 
     /// <summary>The entry template of shipped skins.</summary>
     public Template? itemView;
@@ -27,6 +28,9 @@ public sealed class SkinListView : Component
 
     /// <summary>The scroll view that moves <see cref="grid"/>.</summary>
     public UiScrollView? scroll;
+
+    /// <summary>Where Left from the first column goes (the entries off screen are out of reach of on-screen search, so the list wires its own neighbours).</summary>
+    public UiSelectable? leftExit;
 
     /// <summary>The entries in catalogue order.</summary>
     public List<SkinItemView> skinItemViewList { get; } = [];
@@ -106,8 +110,40 @@ public sealed class SkinListView : Component
 
     protected override void OnDisable() => SkinItemView.OnSkinSelected -= SelectSkin;
 
+    /// <summary>Sets each entry's neighbours for keys and pads by the grid's columns.</summary>
+    public void WireNavigation(int columns)
+    {
+        columns = Math.Max(1, columns);
+        wiredColumns = columns;
+        var count = skinItemViewList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (skinItemViewList[i].selectButton is not { } button)
+            {
+                continue;
+            }
+
+            button.Navigation = UiNavigationMode.Explicit;
+            button.SelectOnUp = Button(i - columns);
+            button.SelectOnDown = Button(i + columns < count ? i + columns : LastRowStart(count, columns) > i ? count - 1 : -1);
+            button.SelectOnLeft = i % columns == 0 ? leftExit : Button(i - 1);
+            button.SelectOnRight = i % columns == columns - 1 ? null : Button(i + 1);
+        }
+    }
+
     protected override void LateUpdate()
     {
+        if (grid is not null && skinItemViewList.Count > 0)
+        {
+            var rect = grid.Rect;
+            var available = rect.ScreenRect.Size / NonZero(rect.PixelScale);
+            var (columns, _) = grid.CellCounts(skinItemViewList.Count, available);
+            if (columns != wiredColumns && available.X > 0f)
+            {
+                WireNavigation(columns);
+            }
+        }
+
         if (!centrePending || scroll is null)
         {
             return;
@@ -130,4 +166,10 @@ public sealed class SkinListView : Component
         var view = scroll.Viewport.ScreenRect;
         scroll.ScrollBy(view.Center - box.ScreenRect.Center);
     }
+
+    private static int LastRowStart(int count, int columns) => (count - 1) / columns * columns;
+
+    private static Vector2 NonZero(Vector2 value) => new(value.X == 0f ? 1f : value.X, value.Y == 0f ? 1f : value.Y);
+
+    private UiSelectable? Button(int index) => (uint)index < (uint)skinItemViewList.Count ? skinItemViewList[index].selectButton : null;
 }

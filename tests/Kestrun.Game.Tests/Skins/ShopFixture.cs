@@ -26,11 +26,13 @@ public sealed class ShopFixture
             {
                 s.Set(share);
             }
+
+            // Before the catalogue reads the store.
+            stored?.Invoke(s.Get<Kestrun.Engine.Storage.IKeyValueStore>());
         });
         Match.Script.Input.SetScreen(width, height);
         Match.Store.SetInt(PopupFlags.TutorialKey, 1);
         Match.Store.SetInt(ControllerChoice.ShownKey, 1);
-        stored?.Invoke(Match.Store);
         Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director);
         Match.Host.RunFrames(20);
         Shop = ShopScreen.For(Scene)!;

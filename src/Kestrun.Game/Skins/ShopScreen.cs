@@ -55,15 +55,19 @@ public sealed class ShopScreen : UIScreen
             return;
         }
 
-        var art = GameArt.Of(Scene);
-        overlays ??= ShopPreview.Overlays.From(glasses ?? art.Get(ArtGenerator.Glasses), necklace ?? art.Get(ArtGenerator.Necklace));
-        var skin = skins.GetPlayerSkin().Picture ?? art.Get(ArtGenerator.BodyDefault);
-        currentSkinConfTex = ShopPreview.Compose(skin, overlays, skins.SelectedAddonOne.Length > 0, skins.SelectedAddonTwo.Length > 0);
+        currentSkinConfTex = Compose(skins, skins.SelectedAddonOne.Length > 0, skins.SelectedAddonTwo.Length > 0);
         if (currentSkinImage is not null)
         {
             currentSkinImage.Picture = currentSkinConfTex;
         }
     }
+
+    /// <summary>
+    /// The current look with the necklace on, whether worn yet or not: the congratulations show it
+    /// as the grid is won, before the reward is put on.
+    /// </summary>
+    public Picture? LookWithNecklace() =>
+        SkinHandler.For(Scene) is { } skins ? Compose(skins, skins.SelectedAddonOne.Length > 0, withNecklace: true) : null;
 
     public override void Handle_OnScreenChange(UIScreenType current, UIScreenType previous)
     {
@@ -103,6 +107,14 @@ public sealed class ShopScreen : UIScreen
     }
 
     protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
+
+    private Picture Compose(SkinHandler skins, bool withGlasses, bool withNecklace)
+    {
+        var art = GameArt.Of(Scene);
+        overlays ??= ShopPreview.Overlays.From(glasses ?? art.Get(ArtGenerator.Glasses), necklace ?? art.Get(ArtGenerator.Necklace));
+        var skin = skins.GetPlayerSkin().Picture ?? art.Get(ArtGenerator.BodyDefault);
+        return ShopPreview.Compose(skin, overlays, withGlasses, withNecklace);
+    }
 
     private void OpenShareCurrentSkin()
     {

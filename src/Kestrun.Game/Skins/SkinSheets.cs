@@ -1,6 +1,7 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
+using Kestrun.Game.Presentation.Art;
 
 namespace Kestrun.Game.Skins;
 
@@ -8,10 +9,10 @@ namespace Kestrun.Game.Skins;
 public static class SkinSheets
 {
     /// <summary>The catalogue's sheet: the plain body and the flags.</summary>
-    public const string SkinSheet = "Skins/skins";
+    public const string SkinSheet = ArtGenerator.SkinSheet;
 
     /// <summary>Pictures only bots wear.</summary>
-    public const string BotSkinSheet = "Skins/bot_skins";
+    public const string BotSkinSheet = ArtGenerator.BotSkinSheet;
 
     /// <summary>The sheet's pictures in sheet order; a missing or broken sheet gives none and one log line.</summary>
     public static SkinSprite[] Load(IResourceLibrary? resources, string name, ILog log)

@@ -1,4 +1,7 @@
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Presentation;
+using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Services;
 using Kestrun.Game.Skins;
 
@@ -113,6 +116,17 @@ public sealed class AddonUnlockTests
         f.Match.Host.RunFrames(5);
         Assert.Equal(conquered, f.Necklace.Unlocked);
         Assert.Equal(conquered ? SkinHandler.AddonTwoName : "", f.In(() => f.Skins.SelectedAddonTwo));
+
+        // The congratulations show the look with the necklace it has just earned.
+        var congrats = f.Scene.FindComponent<CongratsPopup>()!;
+        Assert.Equal(conquered, congrats.shareImageTexture is not null);
+        if (conquered)
+        {
+            var art = GameArt.Of(f.Scene);
+            var overlays = ShopPreview.Overlays.From(art.Get(ArtGenerator.Glasses), art.Get(ArtGenerator.Necklace));
+            Assert.Equal(ShopPreview.Compose(f.Skins.GetPlayerSkin().Picture!, overlays, glasses: false, necklace: true).Pixels, congrats.shareImageTexture!.Pixels);
+        }
+
         Assert.False(f.Shop.Content!.ActiveSelf);
         f.Open();
         Assert.Equal(!conquered, f.Necklace.locked!.ActiveSelf);

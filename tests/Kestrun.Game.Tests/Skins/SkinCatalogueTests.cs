@@ -94,7 +94,7 @@ public sealed class SkinCatalogueTests
     [Fact]
     public void WithoutSheetsThePlainBodyIsStillThereAndEachMissingSheetIsLoggedOnce()
     {
-        var c = new Catalogue(resources: TestWorld.Assets);
+        var c = new Catalogue(resources: new InMemoryResourceLibrary());
         var only = Assert.Single(c.Skins.Skins);
         Assert.Equal(SkinHandler.PlainSkinName, only.Name);
         Assert.NotNull(only.Picture);
@@ -103,6 +103,20 @@ public sealed class SkinCatalogueTests
         Assert.Same(only, c.In(s => s.GetRandomSkin(100)));
         Assert.Equal(1, c.Warnings("\"Skins/skins\" is left out"));
         Assert.Equal(1, c.Warnings("\"Skins/bot_skins\" is left out"));
+    }
+
+    [Fact]
+    public void TheShippedSheetsHoldThePlainBodyFirstAndEveryFlagTheTableHandsOut()
+    {
+        var c = new Catalogue(resources: TestWorld.Assets);
+        Assert.Equal(SkinHandler.PlainSkinName, c.Skins.Skins[0].Name);
+        Assert.All(RandomSkinTable.FlagNames, flag => Assert.True(c.Skins.GetSkinIndex(flag) >= 0, $"{flag} is not shipped"));
+        Assert.NotEmpty(c.Skins.CustomSkinsForAI);
+
+        // Only painted skins carry "custom" (they get the edit button), and bots' pictures are never tinted.
+        Assert.All(c.Skins.Skins.Concat(c.Skins.CustomSkinsForAI), s => Assert.DoesNotContain("custom", s.Name, StringComparison.Ordinal));
+        Assert.All(c.Skins.CustomSkinsForAI, s => Assert.DoesNotContain(SkinHandler.PlainSkinName, s.Name, StringComparison.Ordinal));
+        Assert.Equal(0, c.Warnings("left out"));
     }
 
     [Fact]

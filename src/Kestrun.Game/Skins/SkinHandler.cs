@@ -277,8 +277,14 @@ public sealed class SkinHandler : Component
     }
 
     /// <summary>A shuffled queue of every bot-sheet index, so bots wear them in a random order.</summary>
+    /// <remarks>
+    /// The shuffle draws from a generator of its own, seeded by the scene's seed: drawing from the
+    /// world's generator would move every later draw, and a seeded world would no longer replay as it
+    /// did before a bot sheet was shipped (or when its size changes).
+    /// </remarks>
     private void FillBotPool()
     {
+        var random = new Kestrun.Engine.Randomness.GameRandom(Random.Seed);
         var n = customSkinsForAI.Length;
         var order = new int[n];
         for (var i = 0; i < n; i++)
@@ -288,7 +294,7 @@ public sealed class SkinHandler : Component
 
         for (var i = 0; i < n; i++)
         {
-            var j = Random.Range(0, n);
+            var j = random.Range(0, n);
             (order[i], order[j]) = (order[j], order[i]);
         }
 

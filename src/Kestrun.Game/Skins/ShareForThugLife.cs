@@ -92,7 +92,7 @@ public sealed class ShareForThugLife : ShopAddonItem
         }
 
         var texts = LanguageHandler.language.share;
-        var message = texts.game + " " + GameLinks.StorePage(Scene.Services.TryGet<IKeyValueStore>(), Log).AbsoluteUri;
+        var message = texts.game + " " + GameLinks.Of(Scene).StorePage(Scene.Services.TryGet<IKeyValueStore>(), Log).AbsoluteUri;
         try
         {
             return network == ShareNetwork.Facebook

@@ -5,6 +5,7 @@ using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
+using Kestrun.Game.Frontend;
 using F = Kestrun.Game.Frontend.FrontendStyle;
 
 namespace Kestrun.Game.Skins;
@@ -23,8 +24,6 @@ public static class ShopScreenBuilder
     public static readonly Vector2 CellSize = new(150f, 150f);
 
     public const float CellSpacing = 14f;
-
-    public static readonly Color32 Backdrop = new(14, 18, 28);
 
     private static readonly Vector2 Top = new(0.5f, 0f);
 
@@ -47,7 +46,7 @@ public static class ShopScreenBuilder
             own.SortOrder = canvas.SortOrder + 1;
             var content = F.Layer(scene, "Shop Content", root);
             content.AddComponent<UiCanvasGroup>();
-            content.AddComponent<UiImage>().Color = Backdrop;
+            content.AddComponent<UiImage>().Color = Palette.Backdrop;
             var safe = F.Layer(scene, "Shop Safe Area", content);
             safe.AddComponent<UiSafeArea>();
 
@@ -59,11 +58,11 @@ public static class ShopScreenBuilder
             layout.Arrange(ReferenceResolution);
 
             list = BuildList(scene, listBox, round);
-            var title = F.Label(scene, "Title", preview.Object, 44, TextAlign.MiddleCenter, F.Accent, bold: true);
+            var title = F.Label(scene, "Title", preview.Object, 44, TextAlign.MiddleCenter, Palette.Accent, bold: true);
             title.Text = LanguageHandler.language.menu.skins;
             title.Rect.Place(Top, Top, Vector2.Zero, new Vector2(340f, 52f));
 
-            var frame = Rounded(scene, "Preview Frame", preview.Object, round, F.Card);
+            var frame = Rounded(scene, "Preview Frame", preview.Object, round, Palette.Card);
             frame.Rect.Place(Top, Top, new Vector2(0f, 58f), new Vector2(260f, 260f));
             var look = scene.CreateObject("Current Skin", frame.Object).AddComponent<UiImage>();
             look.PreserveAspect = true;
@@ -73,7 +72,7 @@ public static class ShopScreenBuilder
             var necklace = AddonItem<ShopAddonTwoItem>(scene, root, preview.Object, round, "Necklace Item", art.Get(ArtGenerator.Necklace), new Vector2(87f, 328f));
             ShareButtons(scene, glasses);
 
-            var report = F.Label(scene, "Share Report", preview.Object, 18, TextAlign.MiddleCenter, F.SoftInk);
+            var report = F.Label(scene, "Share Report", preview.Object, 18, TextAlign.MiddleCenter, Palette.DimInk);
             report.Rect.Place(Top, Top, new Vector2(0f, 514f), new Vector2(340f, 30f));
             report.BestFit = true;
             report.MinSize = 11;
@@ -134,14 +133,15 @@ public static class ShopScreenBuilder
     {
         var entry = scene.CreateObject(painted ? "Painted Skin" : "Skin", parent);
         entry.AddComponent<UiRect>();
-        var marker = Rounded(scene, "Selected", entry, round, F.Accent);
+        var marker = Rounded(scene, "Selected", entry, round, Palette.Accent);
         marker.Rect.Stretch();
-        var face = Rounded(scene, "Face", entry, round, F.PlainTint.Normal);
+        // White under the tint: the tint alone gives the colour.
+        var face = Rounded(scene, "Face", entry, round, Color32.White);
         face.Rect.Stretch(6f);
         face.RaycastTarget = true;
         var button = face.Object.AddComponent<UiButton>();
         button.TargetGraphic = face;
-        button.Colors = F.PlainTint;
+        button.Colors = Palette.PlainTint;
         var picture = scene.CreateObject("Skin Picture", face.Object).AddComponent<UiImage>();
         picture.PreserveAspect = true;
         picture.Rect.Stretch(10f);
@@ -163,13 +163,12 @@ public static class ShopScreenBuilder
     {
         var cell = scene.CreateObject(name, parent).AddComponent<UiRect>();
         cell.Place(Top, Top, position, new Vector2(164f, 180f));
-        var worn = Rounded(scene, "Worn", cell.Object, round, F.Accent);
+        var worn = Rounded(scene, "Worn", cell.Object, round, Palette.Accent);
         worn.Rect.Stretch();
-        var circle = Rounded(scene, "Unlocked", cell.Object, round, F.PlainTint.Normal);
+        var circle = Rounded(scene, "Unlocked", cell.Object, round, Palette.PlainTint.Normal);
         circle.Rect.Stretch(5f);
-        var face = Rounded(scene, "Face", cell.Object, round, F.Card);
+        var face = Rounded(scene, "Face", cell.Object, round, Color32.White);
         face.Rect.Stretch(5f);
-        face.Color = face.Color.WithAlpha(0);
         face.RaycastTarget = true;
         var button = face.Object.AddComponent<UiButton>();
         button.TargetGraphic = face;
@@ -182,7 +181,7 @@ public static class ShopScreenBuilder
 
         var locked = Rounded(scene, "Locked", cell.Object, round, new Color32(6, 8, 14, 170));
         locked.Rect.Stretch(5f);
-        var caption = F.Label(scene, "Caption", locked.Object, 17, TextAlign.MiddleCenter, F.Ink, bold: true);
+        var caption = F.Label(scene, "Caption", locked.Object, 17, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         caption.Wrap = true;
         caption.BestFit = true;
         caption.MinSize = 11;

@@ -14,22 +14,31 @@ public static class SkinSheets
     /// <summary>Pictures only bots wear.</summary>
     public const string BotSkinSheet = ArtGenerator.BotSkinSheet;
 
-    /// <summary>The sheet's pictures in sheet order; a missing or broken sheet gives none and one log line.</summary>
+    /// <summary>
+    /// The sheet's pictures in sheet order. A missing or broken sheet is logged once and drawn by the
+    /// generator instead, as single pictures are; a sheet the generator does not know gives none.
+    /// </summary>
     public static SkinSprite[] Load(IResourceLibrary? resources, string name, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (resources is null)
+        var error = "there are no resources";
+        if (resources is not null && PictureSheet.TryLoad(resources, name, out var pictures, out error))
         {
-            log.Warn("skins", $"No resources to load the skin sheet \"{name}\" from; its skins are left out.");
-            return [];
+            return ToSkins(pictures);
         }
 
-        if (!PictureSheet.TryLoad(resources, name, out var pictures, out var error))
+        if (ArtGenerator.TryDrawSheet(name, out var drawn))
         {
-            log.Warn("skins", $"The skin sheet \"{name}\" is left out: {error}.");
-            return [];
+            log.Warn("skins", $"The skin sheet \"{name}\" cannot be used ({error}); drawing it instead.");
+            return ToSkins(drawn);
         }
 
+        log.Warn("skins", $"The skin sheet \"{name}\" is left out: {error}.");
+        return [];
+    }
+
+    private static SkinSprite[] ToSkins(IReadOnlyList<NamedPicture> pictures)
+    {
         var skins = new SkinSprite[pictures.Count];
         for (var i = 0; i < skins.Length; i++)
         {

@@ -91,18 +91,34 @@ public sealed class SkinCatalogueTests
         Assert.Same(c.Skins.GetSkin(SkinHandler.PlainSkinName), c.Skins.GetSkin(999));
     }
 
-    [Fact]
-    public void WithoutSheetsThePlainBodyIsStillThereAndEachMissingSheetIsLoggedOnce()
+    public static TheoryData<string, string> BrokenSheets => new()
     {
-        var c = new Catalogue(resources: new InMemoryResourceLibrary());
-        var only = Assert.Single(c.Skins.Skins);
-        Assert.Equal(SkinHandler.PlainSkinName, only.Name);
-        Assert.NotNull(only.Picture);
-        Assert.Empty(c.Skins.CustomSkinsForAI);
-        Assert.Equal(-1, c.In(s => s.GetRandomCustomSkinIndex()));
-        Assert.Same(only, c.In(s => s.GetRandomSkin(100)));
-        Assert.Equal(1, c.Warnings("\"Skins/skins\" is left out"));
-        Assert.Equal(1, c.Warnings("\"Skins/bot_skins\" is left out"));
+        // what is wrong, and the words the log line gives for it
+        { "missing", "is missing" },
+        { "not a picture", "cannot be read" },
+        { "index too small for its names", "do not fit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSheets))]
+    public void AMissingOrBrokenSheetIsDrawnInsteadWithOneLogLine(string fault, string logged)
+    {
+        var shipped = SkinFixtures.Sheets();
+        var broken = new InMemoryResourceLibrary();
+        shipped.TryLoadText(SkinSheets.SkinSheet, out var index);
+        shipped.TryLoadBytes(SkinSheets.SkinSheet + ".png", out var png);
+        if (fault != "missing")
+        {
+            broken.Add(SkinSheets.SkinSheet, fault == "not a picture" ? index : index.Replace("\"cellWidth\": 8", "\"cellWidth\": 80", StringComparison.Ordinal));
+            broken.Add(SkinSheets.SkinSheet + ".png", fault == "not a picture" ? png[..40] : png);
+        }
+
+        var c = new Catalogue(resources: broken);
+        Assert.Equal(Kestrun.Game.Presentation.Art.ArtGenerator.SkinNames, c.Skins.Skins.Select(s => s.Name));
+        Assert.All(c.Skins.Skins, s => Assert.Equal((128, 128), (s.Picture!.Width, s.Picture.Height)));
+        var line = Assert.Single(c.Log.Entries, e => e.Message.Contains("\"Skins/skins\" cannot be used", StringComparison.Ordinal));
+        Assert.Contains(logged, line.Message, StringComparison.Ordinal);
+        Assert.Equal("body_flag_peru", c.In(s => s.GetRandomSkin(7)).Name);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Skins;
@@ -135,6 +136,22 @@ public sealed class ShopScreenTests
         f.Script.TapKey(Key.Escape);
         f.Match.Host.RunFrames(20);
         Assert.Equal(UIScreenType.Main, f.Screen);
+    }
+
+    [Fact]
+    public void TheShareButtonOffersTheLookAndEscClosesOnlyThatOffer()
+    {
+        var f = new ShopFixture().Open();
+        Assert.Equal("Share Your Skin", f.Shop.shareText!.Text);
+        f.Click(f.Shop.shareYourSkinButton!);
+        f.Match.Host.RunFrames(10);
+        var popups = PopupController.For(f.Scene)!;
+        Assert.Equal(PopupType.ShareCurrentSkin, popups.CurrentPopupType);
+
+        f.Script.TapKey(Key.Escape);
+        f.Match.Host.RunFrames(20);
+        Assert.Equal(PopupType.None, popups.CurrentPopupType);
+        Assert.Equal(UIScreenType.Shop, f.Screen);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.Records;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -62,7 +63,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShopDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene)
         {
             try
             {
@@ -107,6 +108,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.PopupDemoScene)
             {
                 PopupDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.ShareDemoScene)
+            {
+                match = ShareDemoScene.Build(scene, tuning!);
                 return;
             }
 

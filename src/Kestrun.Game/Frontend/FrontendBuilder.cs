@@ -54,6 +54,7 @@ public static class FrontendBuilder
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             popups.Congrats.PictureSource = shop.LookWithNecklace;
+            popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;
             flow.BackOnMainMenu = menu.Back;
             // The screens' back sits lowest: the settings screen and the popups are canvases above it.

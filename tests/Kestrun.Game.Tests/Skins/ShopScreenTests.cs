@@ -147,6 +147,9 @@ public sealed class ShopScreenTests
         f.Match.Host.RunFrames(10);
         var popups = PopupController.For(f.Scene)!;
         Assert.Equal(PopupType.ShareCurrentSkin, popups.CurrentPopupType);
+        var offer = f.Scene.FindComponent<ShareCurrentSkinPopup>()!;
+        Assert.NotNull(offer.shareImageTexture);
+        Assert.Equal(ShareCurrentSkinPopup.Compose(f.Shop.currentSkinConfTex, offer.background)!.Pixels, offer.shareImageTexture.Pixels);
 
         f.Script.TapKey(Key.Escape);
         f.Match.Host.RunFrames(20);

@@ -4,6 +4,7 @@ using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Services;
@@ -88,22 +89,23 @@ public sealed class ShareForThugLife : ShopAddonItem
         if (Scene.Services.TryGet<IShareMediaManager>() is not { } manager)
         {
             Log.Info("skins", "Nothing can share from this game, so the glasses stay locked.");
-            return ShareResult.NotShared("");
+            return ShareResult.NotShared(DesktopCaptions.Current().shareUnavailable);
         }
 
-        var texts = LanguageHandler.language.share;
-        var message = texts.game + " " + GameLinks.Of(Scene).StorePage(Scene.Services.TryGet<IKeyValueStore>(), Log).AbsoluteUri;
+        // The text to share and the store link, as every share of the game hands them over.
+        var text = LanguageHandler.language.share.game;
+        var link = GameLinks.Of(Scene).StorePage(Scene.Services.TryGet<IKeyValueStore>(), Log).AbsoluteUri;
         try
         {
             return network == ShareNetwork.Facebook
-                ? manager.ShareOnFacebook(texts.caption, message, null)
-                : manager.ShareOnTwitter(texts.caption, message, null);
+                ? manager.ShareOnFacebook(text, link, null)
+                : manager.ShareOnTwitter(text, link, null);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A failing hand-off is a share that did not happen, not a reason to stop the game.
             Log.Error("skins", $"Sharing on {network} failed: {ex.Message}");
-            return ShareResult.NotShared("");
+            return ShareResult.NotShared(DesktopCaptions.Current().shareUnavailable);
         }
     }
 

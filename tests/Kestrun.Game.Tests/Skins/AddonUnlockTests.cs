@@ -1,3 +1,6 @@
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Input;
+using Kestrun.Engine.Platform;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
@@ -26,7 +29,12 @@ public sealed class AddonUnlockTests
     [InlineData(Sharer.None, "Twitter", false)]
     public void TheGlassesUnlockTwoSecondsAfterAShareOnlyWhenItWasHandedOff(Sharer sharer, string network, bool unlocks)
     {
-        var report = sharer == Sharer.HandedOff ? "Picture saved and text copied" : sharer == Sharer.NotHandedOff ? "The browser could not be opened" : "";
+        var report = sharer switch
+        {
+            Sharer.HandedOff => "Text copied. The share page is open in your browser",
+            Sharer.NotHandedOff => "The browser could not be opened",
+            _ => "Sharing is not available",
+        };
         var share = sharer == Sharer.None ? null : new SkinFixtures.FakeShare(new ShareResult(sharer == Sharer.HandedOff, report), throws: sharer == Sharer.Fails);
         var f = new ShopFixture(share: share).Open();
         var item = f.Glasses;
@@ -41,8 +49,8 @@ public sealed class AddonUnlockTests
         {
             var (sharedOn, text, message) = Assert.Single(share.Shares);
             Assert.Equal(network, sharedOn);
-            Assert.Equal("Play Kestrun!", text);
-            Assert.StartsWith("Come and play Kestrun with me! https://", message, StringComparison.Ordinal);
+            Assert.Equal("Come and play Kestrun with me!", text);
+            Assert.Equal(f.In(() => GameLinks.Of(f.Scene).StorePage(f.Match.Store).AbsoluteUri), message);
         }
 
         // Leaving the shop does not stop the unlock.
@@ -56,6 +64,32 @@ public sealed class AddonUnlockTests
         Assert.Equal(!unlocks, item.locked.ActiveSelf);
         Assert.Equal(unlocks, item.button.Interactable);
         Assert.Equal(unlocks, item.selectedIcon!.ActiveSelf);
+    }
+
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool TryOpen(Uri url) => false;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithTheDesktopAdapterTheGlassesFollowWhetherTheSharePageOpened(bool browserOpens)
+    {
+        var clipboard = new MemoryClipboard();
+        var browser = new RecordingUrlOpener();
+        var adapter = new DesktopShareMediaManager(null, clipboard, browserOpens ? browser : new NoBrowser(), null, new MemoryLog());
+        var f = new ShopFixture(share: adapter).Open();
+        f.Click(f.Glasses.twitterButton!);
+        f.Match.Host.RunSeconds(2.1f);
+        var link = f.In(() => GameLinks.Of(f.Scene).StorePage(f.Match.Store).AbsoluteUri);
+        Assert.Equal("Come and play Kestrun with me! " + link, clipboard.GetText());
+        Assert.Equal(browserOpens, f.Glasses.Unlocked);
+        if (browserOpens)
+        {
+            var page = Assert.Single(browser.Opened);
+            Assert.Contains(Uri.EscapeDataString(link), page.AbsoluteUri, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public static class SkinFixtures
     /// <summary>A share manager that answers every share with one result, or fails.</summary>
     public sealed class FakeShare(ShareResult result, bool throws = false) : IShareMediaManager
     {
-        public List<(string Network, string Text, string Message)> Shares { get; } = [];
+        public List<(string Network, string Text, string Link)> Shares { get; } = [];
 
         public ShareResult NativeShare(string chooseText, string message, Picture? texture) => Record("Native", chooseText, message);
 
@@ -87,9 +87,9 @@ public static class SkinFixtures
 
         public ShareResult ShareOnInstagram(string chooseText, string message, Picture? texture, int type = 0) => Record("Instagram", chooseText, message);
 
-        private ShareResult Record(string network, string text, string message)
+        private ShareResult Record(string network, string text, string link)
         {
-            Shares.Add((network, text, message));
+            Shares.Add((network, text, link));
             return throws ? throw new IOException("the browser is gone") : result;
         }
     }

@@ -256,7 +256,7 @@ public sealed class SkinHandler : Component
 
     private SkinSprite[] BuildCatalogue(SkinSprite[] shipped)
     {
-        var painted = Scene.Services.TryGet<ICustomSkinSource>()?.GetCustomSkinSprites() ?? [];
+        var painted = PaintedSkins();
         var catalogue = new List<SkinSprite>(painted.Count + shipped.Length + 1);
         foreach (var skin in painted)
         {
@@ -274,6 +274,25 @@ public sealed class SkinHandler : Component
         }
 
         return [.. catalogue];
+    }
+
+    /// <summary>The painter's saved skins; a painter that fails to list them leaves them out rather than stopping the game.</summary>
+    private IReadOnlyList<SkinSprite> PaintedSkins()
+    {
+        if (Scene.Services.TryGet<ICustomSkinSource>() is not { } painter)
+        {
+            return [];
+        }
+
+        try
+        {
+            return painter.GetCustomSkinSprites() ?? [];
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("skins", $"The painted skins could not be listed ({ex.Message}); the catalogue goes on without them.");
+            return [];
+        }
     }
 
     /// <summary>A shuffled queue of every bot-sheet index, so bots wear them in a random order.</summary>

@@ -91,6 +91,14 @@ public sealed class SkinCatalogueTests
         Assert.Same(c.Skins.GetSkin(SkinHandler.PlainSkinName), c.Skins.GetSkin(999));
     }
 
+    [Fact]
+    public void APainterThatCannotListItsSkinsLeavesThemOutWithALogLine()
+    {
+        var c = new Catalogue(painter: new SkinFixtures.FakePainter(new SkinSprite("custom_skin0")) { Fails = true });
+        Assert.Equal(SkinHandler.PlainSkinName, c.Skins.Skins[0].Name);
+        Assert.Equal(1, c.Warnings("painted skins could not be listed"));
+    }
+
     public static TheoryData<string, string> BrokenSheets => new()
     {
         // what is wrong, and the words the log line gives for it

@@ -67,7 +67,10 @@ public static class SkinFixtures
 
         public List<string> Opened { get; } = [];
 
-        public IReadOnlyList<SkinSprite> GetCustomSkinSprites() => saved;
+        /// <summary>Listing the saved skins fails, as an unreadable folder might.</summary>
+        public bool Fails { get; init; }
+
+        public IReadOnlyList<SkinSprite> GetCustomSkinSprites() => Fails ? throw new UnauthorizedAccessException("CustomSkins/ is not readable") : saved;
 
         public void OpenSkinTool(string name) => Opened.Add(name);
 

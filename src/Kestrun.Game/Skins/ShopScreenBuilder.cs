@@ -186,7 +186,7 @@ public static class ShopScreenBuilder
         caption.BestFit = true;
         caption.MinSize = 11;
         caption.MaxSize = 17;
-        caption.Rect.Place(Top, Top, new Vector2(0f, 92f), new Vector2(150f, 44f));
+        caption.Rect.Place(Top, Top, new Vector2(0f, 84f), new Vector2(150f, 46f));
 
         var item = holder.AddComponent(new T());
         item.locked = locked.Object;

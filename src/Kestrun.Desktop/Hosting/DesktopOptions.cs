@@ -23,9 +23,10 @@ internal sealed record DesktopOptions
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
-                             screenshot with the logo is saved to the pictures folder and offered for sharing) or
-                             ads-demo (the menu over a match; the bigger-start offer is pressed as soon as it shows,
-                             then rewarded videos and interstitials take turns, from the networks the --ads flags set)
+                             screenshot with the logo is saved to the pictures folder and offered for sharing),
+                             shop-demo (the game opened on the skin shop) or ads-demo (the menu over a match; the
+                             bigger-start offer is pressed as soon as it shows, then rewarded videos and
+                             interstitials take turns, from the networks the --ads flags set)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
@@ -56,7 +57,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo" or "popup-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo" or "shop-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -89,6 +90,8 @@ internal sealed record DesktopOptions
     public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
+
+    public const string ShopDemoScene = "shop-demo";
 
     public const string ShareDemoScene = "share-demo";
 
@@ -188,9 +191,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or AdsDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or AdsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{AdsDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}' or '{AdsDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -87,7 +87,9 @@ public static class SettingsScreenBuilder
     {
         var row = Row(scene, "Sound Row", panel, S.RowHeight, 16f);
         var label = Text(scene, "Sound Caption", row, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
-        Size(label.Object, flexibleWidth: 1f);
+
+        // No width of its own: the row's switches then sit where the layout says whatever the font measures.
+        Size(label.Object, width: 0f, flexibleWidth: 1f);
 
         var node = Node(scene, "Sound Toggle", row);
         Size(node, width: 120f, height: S.RowHeight);
@@ -110,7 +112,7 @@ public static class SettingsScreenBuilder
     private static void BuildAdsSwitch(Scene scene, SceneObject row, Picture round, AdTexts texts)
     {
         var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleRight, FontFace.Bold);
-        Size(label.Object, flexibleWidth: 1f);
+        Size(label.Object, width: 0f, flexibleWidth: 1f);
         var node = Node(scene, "Ads Toggle", row);
         Size(node, width: 120f, height: S.RowHeight);
         var face = Round(node, round, Palette.Go);

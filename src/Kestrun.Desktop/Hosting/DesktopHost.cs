@@ -137,6 +137,7 @@ internal sealed class DesktopHost
         scene.Services.Set<ITextMeasurer>(new RaylibTextMeasurer(drawer.Text));
         scene.Services.Set<IClipboard>(new RaylibClipboard());
         scene.Services.Set<IUrlOpener>(new SystemUrlOpener(log));
+        scene.Services.Set<IFolderOpener>(new SystemFolderOpener(log));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         return scene;

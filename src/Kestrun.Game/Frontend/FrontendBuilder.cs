@@ -44,6 +44,7 @@ public static class FrontendBuilder
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
+            Skins.CustomSkinScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             menu.PopupGate = popups.Controller;
             flow.BackOnMainMenu = menu.Back;

@@ -154,6 +154,9 @@ public sealed class UIScreenController : Component
             case UIScreenType.Settings:
                 // The settings panel goes back to where it was opened from itself.
                 break;
+            case UIScreenType.CustomSkin:
+                // The painter goes back itself, after asking before dropping a painting.
+                break;
             default:
                 OpenMainMenu();
                 break;

@@ -128,6 +128,14 @@ public static class BuiltInEnglish
         l.desktop.language = "Language";
         l.desktop.languageNextStart = "A new language shows from the next start.";
         l.desktop.controllerTitle = "Choose Your Controls";
+
+        l.painter.brush = "Brush";
+        l.painter.undo = "Undo";
+        l.painter.redo = "Redo";
+        l.painter.export = "Export picture";
+        l.painter.exported = "Saved as {0}";
+        l.painter.saveFailed = "Not saved: {0}";
+        l.painter.unsaved = "Press Esc again to discard your painting";
         return l;
     }
 }

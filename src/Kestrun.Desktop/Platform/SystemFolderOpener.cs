@@ -1,0 +1,30 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Platform;
+
+namespace Kestrun.Desktop.Platform;
+
+/// <summary>Shows a folder in the system's file manager through the system's own opener.</summary>
+public sealed class SystemFolderOpener(ILog log) : IFolderOpener
+{
+    public bool TryOpen(string folder)
+    {
+        if (FolderOpenCommand.For(folder, UrlOpenCommand.CurrentPlatform()) is not { } command)
+        {
+            log.Warn("files", $"Refused to show \"{folder}\": not an absolute path of an existing folder.");
+            return false;
+        }
+
+        try
+        {
+            using var process = Process.Start(command);
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Warn("files", $"Could not show the folder {command.ArgumentList[0]}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -80,6 +80,9 @@ public sealed class CustomSkinScreen : Component
 
     public UiButton? exportButton;
 
+    /// <summary>The colour bar of the brush colour picker (black, the hues, white).</summary>
+    public PickerArea? colorBar;
+
     /// <summary>One toggle per brush size, smallest first.</summary>
     public List<UiToggle> brushToggles = [];
 

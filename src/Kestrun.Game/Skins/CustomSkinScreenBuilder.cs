@@ -124,6 +124,7 @@ public static class CustomSkinScreenBuilder
         var barImage = bar.AddComponent<UiImage>();
         barImage.Picture = PickerPictures.DrawBar();
         view.Bar = bar.AddComponent<PickerArea>();
+        screen.colorBar = view.Bar;
         view.BarMarker = Marker(scene, bar, round, 14f, 44f);
 
         var recentRow = Row(scene, "Recent Colours", tools, 44f, 8f);

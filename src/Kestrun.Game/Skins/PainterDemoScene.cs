@@ -41,7 +41,7 @@ public static class PainterDemoScene
             BuildShop(scene, canvas, painter);
             var script = scene.CreateObject("Painter Script").AddComponent<PainterDemoScript>();
             script.Painter = painter;
-            script.Bar = canvas.Object.Children.SelectMany(Descendants).FirstOrDefault(o => o.Name == "Colour Bar")?.GetComponent<UiRect>();
+            script.Bar = painter.colorBar?.Rect;
             script.LargestBrush = painter.brushToggles[^1];
         }
 
@@ -53,8 +53,6 @@ public static class PainterDemoScene
 
         return painter;
     }
-
-    private static IEnumerable<SceneObject> Descendants(SceneObject node) => node.Children.SelectMany(Descendants).Prepend(node);
 
     private static void BuildShop(Scene scene, UiCanvas canvas, CustomSkinScreen painter)
     {

@@ -139,6 +139,32 @@ public sealed class CustomSkinFiles
         return null;
     }
 
+    /// <summary>
+    /// Writes the blank skin for a slot that has no file (deleted, or its bad file moved aside), so
+    /// the catalogue still lists the slot and it can be painted again. False when it could not.
+    /// </summary>
+    public bool RestoreBlank(string name, Picture blank)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(blank);
+        var path = PathOf(name);
+        if (InMemory || blocked.Contains(name) || File.Exists(path) || Directory.Exists(path) || !Directory.Exists(Folder))
+        {
+            return false;
+        }
+
+        var bytes = PictureCodec.EncodePng(blank);
+        if (AtomicFile.TryReplace(path, bytes, AtomicFile.PrivateTempPath(path)) is { } failure)
+        {
+            log.Warn(Category, $"Cannot write the blank skin {path} ({failure}); the slot is painted from the painter only.");
+            return false;
+        }
+
+        knownHashes[name] = SHA256.HashData(bytes);
+        log.Info(Category, $"The painted-skin slot {name} had no file; wrote a blank one.");
+        return true;
+    }
+
     /// <summary>Writes the slot's skin; null once it is stored, else why not (logged; the old file is untouched).</summary>
     public string? Save(string name, Picture skin)
     {

@@ -278,7 +278,7 @@ public sealed class CustomSkinScreen : Component
         }
 
         mask ??= Presentation.Art.PaintMaskArt.DrawMask();
-        files = new CustomSkinFiles(GetFilePathFolder(), mask.Width, mask.Height, Scene.Log);
+        files = new CustomSkinFiles(SkinsFolder(), mask.Width, mask.Height, Scene.Log);
         if (emptyCustomSkin.Picture is not null)
         {
             // A failed first run is logged; the painter still opens, and its saves say why they fail.
@@ -287,9 +287,19 @@ public sealed class CustomSkinScreen : Component
 
         foreach (var (name, canvas) in images)
         {
-            if (CustomSkinCut.Fits(canvas, mask) && files.TryLoadSlot(name) is { } saved)
+            if (!CustomSkinCut.Fits(canvas, mask))
+            {
+                continue;
+            }
+
+            if (files.TryLoadSlot(name) is { } saved)
             {
                 CustomSkinCut.PlaceOnCanvas(saved, canvas);
+            }
+            else if (emptyCustomSkin.Picture is { } blank)
+            {
+                // A slot without a file would drop out of the shop for good.
+                files.RestoreBlank(name, blank);
             }
         }
 
@@ -360,7 +370,7 @@ public sealed class CustomSkinScreen : Component
         }
     }
 
-    private string GetFilePathFolder() => Values.For(Scene)?.CUSTOM_SKINS_ROOT_PATH is { Length: > 0 } folder ? folder : Values.CustomSkinsRootPathOf(Scene);
+    private string SkinsFolder() => Values.For(Scene)?.CUSTOM_SKINS_ROOT_PATH is { Length: > 0 } folder ? folder : Values.CustomSkinsRootPathOf(Scene);
 
     private void OnScreenChanged(UIScreenType current, UIScreenType previous)
     {

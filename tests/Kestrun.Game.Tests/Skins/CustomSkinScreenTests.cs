@@ -133,6 +133,21 @@ public sealed class CustomSkinScreenTests : IDisposable
     }
 
     [Fact]
+    public void ASlotWhoseFileWentOrWasRefusedStartsBlankAndStaysInTheCatalogue()
+    {
+        var firstRun = new Fixture(dataFolder);
+        var folder = Path.GetDirectoryName(firstRun.Painter.filePath)!;
+        File.Delete(Path.Combine(folder, "custom_skin1.png"));
+        File.WriteAllText(Path.Combine(folder, "custom_skin2.png"), "not a picture");
+
+        var f = new Fixture(dataFolder);
+
+        Assert.Equal(["custom_skin0", "custom_skin1", "custom_skin2"], f.Painter.GetCustomSkinSprites()!.Select(s => s.Name));
+        Assert.Equal("not a picture", File.ReadAllText(Path.Combine(folder, "custom_skin2.png.corrupt-1")));
+        Assert.Equal(f.Painter.emptyCustomSkin.Picture!.Pixels, f.Painter.GetCustomSkinSprites()![2].Picture!.Pixels);
+    }
+
+    [Fact]
     public void CtrlZAndCtrlYUndoAndRedoAStrokeBeforeItIsSaved()
     {
         var f = new Fixture(dataFolder).Open();

@@ -4,7 +4,7 @@ using Kestrun.Engine.Rendering;
 namespace Kestrun.Game.Presentation.Art;
 
 /// <summary>
-/// The painter's mask: the plain body's outline in its own frame, so painted skins wear the add-ons
+/// The painter's mask: the common head's outline in its own frame, so painted skins wear the add-ons
 /// where the built-in ones do. Opaque white is paintable, the rim and the eyes are the dark outline,
 /// everything else is transparent. Edges are hard: the mask decides per pixel.
 /// </summary>
@@ -37,38 +37,18 @@ public static class PaintMaskArt
 
     private static Color32 PixelAt(Vector2 p)
     {
-        if (Sdf.RoundedBox(p, BodyShape.Center, BodyShape.Half + new Vector2(BodyShape.Rim), BodyShape.Radius + BodyShape.Rim) > 0f)
+        if (Sdf.RoundedBox(p, HeadPainter.Center, HeadPainter.Half + new Vector2(HeadPainter.Rim), HeadPainter.Radius + HeadPainter.Rim) > 0f)
         {
             return Color32.Clear;
         }
 
-        if (Sdf.RoundedBox(p, BodyShape.Center, BodyShape.Half, BodyShape.Radius) > 0f)
+        if (HeadPainter.Face(p) > 0f
+            || Sdf.RoundedBox(p, HeadPainter.LeftEye, HeadPainter.EyeHalf, HeadPainter.EyeRadius) <= 0f
+            || Sdf.RoundedBox(p, HeadPainter.RightEye, HeadPainter.EyeHalf, HeadPainter.EyeRadius) <= 0f)
         {
             return OutlineColor;
         }
 
-        foreach (var eyeX in BodyShape.EyeX)
-        {
-            if (Sdf.RoundedBox(p, new Vector2(eyeX, BodyShape.EyeY), BodyShape.EyeHalf, BodyShape.EyeRadius) <= 0f)
-            {
-                return OutlineColor;
-            }
-        }
-
         return Color32.White;
-    }
-
-    /// <summary>The plain body's block, rim and eyes in the 128-pixel head frame (as <see cref="ArtGenerator.DrawBody"/> draws them).</summary>
-    private static class BodyShape
-    {
-        public const float Radius = 24f;
-        public const float Rim = 5f;
-        public const float EyeY = 64f;
-        public const float EyeRadius = 7f;
-
-        public static readonly Vector2 Center = new(64f, 62f);
-        public static readonly Vector2 Half = new(44f, 42f);
-        public static readonly Vector2 EyeHalf = new(7.5f, 11f);
-        public static readonly float[] EyeX = [48f, 80f];
     }
 }

@@ -316,6 +316,19 @@ public sealed class CustomSkinScreen : Component
             }
         };
 
+        if (mobilePaint is not null)
+        {
+            // Painting on after the question means the painting is wanted again: Esc asks anew.
+            mobilePaint.StrokeStarted += _ =>
+            {
+                if (discardAsked)
+                {
+                    discardAsked = false;
+                    ShowMessage("");
+                }
+            };
+        }
+
         saveButton?.OnClick.AddListener(Save);
         dismissButton?.OnClick.AddListener(CloseSkinTool);
         undoButton?.OnClick.AddListener(Undo);

@@ -178,6 +178,10 @@ public sealed class CustomSkinScreenTests : IDisposable
         f.Script.TapKey(Key.Escape);
         Assert.Equal(UIScreenType.CustomSkin, f.Flow.CurrentScreenType);
         Assert.Equal(PainterCaptions.Current().unsaved, f.Painter.messageText!.Text);
+        // Painting on after the question asks again at the next Esc.
+        f.Script.DragMouse(f.Over(80, 110), f.Over(170, 110));
+        f.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.CustomSkin, f.Flow.CurrentScreenType);
         f.Script.TapKey(Key.Escape);
         Assert.Equal(UIScreenType.Shop, f.Flow.CurrentScreenType);
         Assert.Equal(before, File.ReadAllBytes(f.Painter.filePath));

@@ -1,6 +1,7 @@
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
@@ -15,7 +16,7 @@ namespace Kestrun.Game.Frontend;
 /// A session is the launch and every return after at least <see cref="NewSessionAfterSeconds"/> in
 /// the background (on the desktop: the window unfocused or minimised).
 /// </remarks>
-public sealed class UIScreenController : Component
+public sealed class UIScreenController : Component, IBackHandler
 {
     /// <summary>The stored session count.</summary>
     public const string SessionCountKey = "AppSessionCount";
@@ -36,7 +37,6 @@ public sealed class UIScreenController : Component
     private UIScreenType previousScreenType = UIScreenType.Main;
     private DateTimeOffset pauseTime;
     private bool inBackground;
-    private long lastChangeFrame = -1;
 
     /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
     public static event Action<UIScreenType, UIScreenType>? OnScreenChanged
@@ -94,7 +94,6 @@ public sealed class UIScreenController : Component
     {
         previousScreenType = currentScreenType;
         currentScreenType = type;
-        lastChangeFrame = Scene.Time.FrameCount;
         ScreenChanged.Get(Scene)?.Invoke(type, previousScreenType);
     }
 
@@ -136,40 +135,34 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Loading);
     }
 
-    /// <summary>Esc or B: the match pauses, the pause panel resumes, the menu asks before quitting, other panels return to the menu.</summary>
-    public void Back()
+    /// <summary>
+    /// Esc or B on the screens: the match pauses, the pause panel resumes, the menu asks before
+    /// quitting, other panels return to the menu. Returns whether it went a step; panels above the
+    /// screens (popups, the settings screen) take their presses first, through the event system.
+    /// </summary>
+    public bool Back()
     {
-        // One press is one step back, whichever listener of the press changed the screen first.
-        if (lastChangeFrame == Scene.Time.FrameCount)
-        {
-            return;
-        }
-
         switch (currentScreenType)
         {
             case UIScreenType.Game:
                 OpenPause();
-                break;
+                return true;
             case UIScreenType.Pause:
                 Resume();
-                break;
+                return true;
             case UIScreenType.Main:
                 BackOnMainMenu?.Invoke();
-                break;
+                return BackOnMainMenu is not null;
             case UIScreenType.Loading:
                 // The match is being set up; there is nothing to go back to yet.
-                break;
-            case UIScreenType.Settings:
-                // The settings panel goes back to where it was opened from itself.
-                break;
-            case UIScreenType.CustomSkin:
-                // The painter goes back itself, after asking before dropping a painting.
-                break;
+                return false;
             default:
                 OpenMainMenu();
-                break;
+                return true;
         }
     }
+
+    bool IBackHandler.TryBack(NavigationEventData eventData) => HasFrontEnd && Back();
 
     /// <summary>The app went to the background (window unfocused or minimised).</summary>
     public void AppPaused()

@@ -23,7 +23,7 @@ namespace Kestrun.Game.Skins;
 /// every screen change. Opening and selecting a slot never save; only <see cref="Save"/> does. A save
 /// that fails keeps the painter open on the painting and says why.
 /// </remarks>
-public sealed class CustomSkinScreen : Component
+public sealed class CustomSkinScreen : Component, IBackHandler
 {
     public const string DefaultBlankName = "custom_skin";
     public const int DefaultSlotCount = 3;
@@ -227,6 +227,17 @@ public sealed class CustomSkinScreen : Component
         CloseSkinTool();
     }
 
+    bool IBackHandler.TryBack(NavigationEventData eventData)
+    {
+        if (!IsShown)
+        {
+            return false;
+        }
+
+        Back();
+        return true;
+    }
+
     /// <summary>Writes the painting as "costume.png" beside the skins and shows that folder.</summary>
     public void ExportPicture()
     {
@@ -402,16 +413,16 @@ public sealed class CustomSkinScreen : Component
         container?.SetActive(true);
         discardAsked = false;
         ShowMessage("");
-        if (listenedEvents is null && UiEventSystem.For(Scene) is { } events)
+        if (listenedEvents is null && UiEventSystem.For(Scene) is { } events && UiCanvas.FindFor(container ?? Object) is { } canvas)
         {
             listenedEvents = events;
-            events.OnCancel.AddListener(Back);
+            events.AddBackHandler(this, canvas);
         }
     }
 
     private void StopListening()
     {
-        listenedEvents?.OnCancel.RemoveListener(Back);
+        listenedEvents?.RemoveBackHandler(this);
         listenedEvents = null;
     }
 

@@ -7,7 +7,7 @@ using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Skins.Painting;
-using S = Kestrun.Game.Frontend.SettingsStyle;
+using P = Kestrun.Game.Frontend.Palette;
 
 namespace Kestrun.Game.Skins;
 
@@ -26,7 +26,7 @@ public static class CustomSkinScreenBuilder
     public const int StartBrush = 1;
 
     /// <summary>What the overlay shows outside the head: the panel's colour, so the head stands out.</summary>
-    private static readonly Color32 OutsideHead = S.Preview;
+    private static readonly Color32 OutsideHead = P.Inset;
 
     private const float RoundScale = 0.5f;
 
@@ -59,12 +59,12 @@ public static class CustomSkinScreenBuilder
         own.SortOrder = canvas.SortOrder + 1;
         var container = Node(scene, "Custom Skin Content", root);
         container.GetComponent<UiRect>()!.Stretch();
-        container.AddComponent<UiImage>().Color = S.Backdrop;
+        container.AddComponent<UiImage>().Color = P.Backdrop;
         container.AddComponent<UiSafeArea>();
         screen.container = container;
 
         var panel = Node(scene, "Painter Panel", container);
-        Round(panel, round, S.Panel);
+        Round(panel, round, P.Card);
         var displayBox = Node(scene, "Canvas Box", panel);
         Round(displayBox, round, OutsideHead);
         var tools = Node(scene, "Tools", panel);
@@ -145,14 +145,14 @@ public static class CustomSkinScreenBuilder
 
         var history = Row(scene, "History", tools, 52f, 12f);
         history.GetComponent<UiStackLayout>()!.ExpandChildren = true;
-        (screen.undoButton, _) = Button(scene, history, round, "Undo", texts.undo, S.Option);
-        (screen.redoButton, _) = Button(scene, history, round, "Redo", texts.redo, S.Option);
+        (screen.undoButton, _) = Button(scene, history, round, "Undo", texts.undo, P.Plain);
+        (screen.redoButton, _) = Button(scene, history, round, "Redo", texts.redo, P.Plain);
 
         var exportRow = Row(scene, "Export Row", tools, 52f, 0f);
         exportRow.GetComponent<UiStackLayout>()!.ExpandChildren = true;
-        (screen.exportButton, _) = Button(scene, exportRow, round, "Export", texts.export, S.Option);
+        (screen.exportButton, _) = Button(scene, exportRow, round, "Export", texts.export, P.Plain);
 
-        var message = Text(scene, "Message", tools, "", 18, TextAlign.MiddleCenter, color: S.Dim);
+        var message = Text(scene, "Message", tools, "", 18, TextAlign.MiddleCenter, color: P.DimInk);
         message.BestFit = true;
         message.MinSize = 11;
         message.MaxSize = 18;
@@ -162,8 +162,8 @@ public static class CustomSkinScreenBuilder
         var actions = Row(scene, "Actions", tools, 64f, 16f);
         actions.GetComponent<UiStackLayout>()!.ExpandChildren = true;
         var english = BuiltInEnglish.Create().customSkin;
-        (screen.saveButton, screen.saveButtonText) = Button(scene, actions, round, "Save", english.save, S.Ok);
-        (screen.dismissButton, screen.dismissButtonText) = Button(scene, actions, round, "Dismiss", english.dismiss, S.Option);
+        (screen.saveButton, screen.saveButtonText) = Button(scene, actions, round, "Save", english.save, P.Confirm);
+        (screen.dismissButton, screen.dismissButtonText) = Button(scene, actions, round, "Dismiss", english.dismiss, P.Plain);
 
         screen.mobilePaint!.StrokeStarted += view.Remember;
     }
@@ -182,15 +182,15 @@ public static class CustomSkinScreenBuilder
             Size(cell, width: 60f, height: 60f);
             var ring = Node(scene, "Chosen", cell);
             ring.GetComponent<UiRect>()!.Stretch();
-            var mark = Round(ring, round, S.Chosen, 0.3f);
+            var mark = Round(ring, round, P.Accent, 0.3f);
             var faceNode = Node(scene, "Face", cell);
-            faceNode.GetComponent<UiRect>()!.Stretch(S.ChosenRing);
-            var face = Round(faceNode, round, S.Option, 0.3f);
+            faceNode.GetComponent<UiRect>()!.Stretch(SettingsStyle.ChosenRing);
+            var face = Round(faceNode, round, P.Option, 0.3f);
             var dot = Node(scene, "Dot", cell).AddComponent<UiImage>();
             var side = 8f + (36f * i / (BrushRadii.Length - 1));
             dot.Rect.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side));
             dot.Picture = disc;
-            dot.Color = S.Text;
+            dot.Color = P.Ink;
             dot.RaycastTarget = false;
             var toggle = cell.AddComponent<UiToggle>();
             toggle.TargetGraphic = face;
@@ -213,13 +213,13 @@ public static class CustomSkinScreenBuilder
         var outer = Node(scene, "Marker", parent);
         var rect = outer.GetComponent<UiRect>()!;
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(side, height > 0f ? height : side));
-        Round(outer, round, S.Outline, 0.2f).RaycastTarget = false;
+        Round(outer, round, P.Outline, 0.2f).RaycastTarget = false;
         var inner = Node(scene, "Marker Inside", outer);
         inner.GetComponent<UiRect>()!.Stretch(3f);
-        Round(inner, round, S.Text, 0.15f).RaycastTarget = false;
+        Round(inner, round, P.Ink, 0.15f).RaycastTarget = false;
         var hole = Node(scene, "Marker Hole", inner);
         hole.GetComponent<UiRect>()!.Stretch(3f);
-        Round(hole, round, S.Outline, 0.1f).RaycastTarget = false;
+        Round(hole, round, P.Outline, 0.1f).RaycastTarget = false;
         return rect;
     }
 
@@ -232,7 +232,7 @@ public static class CustomSkinScreenBuilder
         button.TargetGraphic = face;
         var text = Text(scene, name + " Caption", node, caption, 24, TextAlign.MiddleCenter, FontFace.Bold);
         text.Rect.Stretch(6f);
-        text.OutlineColor = S.Outline;
+        text.OutlineColor = P.Outline;
         text.BestFit = true;
         text.MinSize = 12;
         text.MaxSize = 24;
@@ -275,7 +275,7 @@ public static class CustomSkinScreenBuilder
         label.FontSize = size;
         label.Alignment = align;
         label.Face = face;
-        label.Color = color ?? S.Text;
+        label.Color = color ?? P.Ink;
         return label;
     }
 

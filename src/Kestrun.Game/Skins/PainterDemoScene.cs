@@ -7,7 +7,7 @@ using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
-using S = Kestrun.Game.Frontend.SettingsStyle;
+using P = Kestrun.Game.Frontend.Palette;
 
 namespace Kestrun.Game.Skins;
 
@@ -25,7 +25,7 @@ public static class PainterDemoScene
         UiCanvas canvas;
         using (scene.BeginBatch())
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = S.Backdrop;
+            scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = P.Backdrop;
             scene.CreateObject("EventSystem").AddComponent<UiEventSystem>();
             SoundManager.Create(scene, EffectSounds.Load(scene.Services.TryGet<IAudioDevice>()));
             flow = scene.CreateObject("UIScreenController").AddComponent<UIScreenController>();
@@ -73,12 +73,12 @@ public static class PainterDemoScene
             var size = cell.AddComponent<UiLayoutElement>();
             size.PreferredWidth = 280f;
             size.PreferredHeight = 360f;
-            cell.AddComponent<UiImage>().Color = S.Panel;
+            cell.AddComponent<UiImage>().Color = P.Card;
             var preview = scene.CreateObject("Preview", cell).AddComponent<UiImage>();
             preview.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(240f));
             preview.PreserveAspect = true;
             var edit = scene.CreateObject("Edit", cell).AddComponent<UiImage>();
-            edit.Color = S.Ok;
+            edit.Color = P.Confirm;
             edit.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
             var button = edit.Object.AddComponent<UiButton>();
             button.TargetGraphic = edit;
@@ -87,7 +87,7 @@ public static class PainterDemoScene
             label.Text = name;
             label.Alignment = TextAlign.MiddleCenter;
             label.FontSize = 24;
-            label.Color = S.Text;
+            label.Color = P.Ink;
             shop.Cells.Add((name, preview, button));
         }
 

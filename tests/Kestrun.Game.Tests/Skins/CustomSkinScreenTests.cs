@@ -194,6 +194,28 @@ public sealed class CustomSkinScreenTests : IDisposable
     }
 
     [Fact]
+    public void InTheGameEscapeOnAPaintingAsksFirstAndThenGoesToTheShopNotTheMenu()
+    {
+        var m = new Kestrun.Game.Tests.Frontend.MenuFixture();
+        var painter = m.Match.Host.Scene.FindComponent<CustomSkinScreen>()!;
+        m.In(() =>
+        {
+            m.Front.Flow.ChangeScreen(UIScreenType.CustomSkin);
+            painter.OpenSkinTool("custom_skin1");
+        });
+        m.Match.Host.RunFrames(2);
+        var box = painter.mobilePaint!.Rect.ScreenRect;
+        m.Match.Script.DragMouse(box.Center, box.Center + new Vector2(40f, 0f));
+
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.CustomSkin, m.Screen);
+        m.Match.Script.TapKey(Key.Escape);
+        Assert.Equal(UIScreenType.Shop, m.Screen);
+        // The match here keeps its data in memory: nothing was saved, so the catalogue gets no painted skin.
+        Assert.Null(painter.GetCustomSkinSprites());
+    }
+
+    [Fact]
     public void ASaveThatCannotBeWrittenKeepsThePainterOpenOnThePaintingAndSaysWhy()
     {
         var f = new Fixture(dataFolder).Open();

@@ -12,8 +12,11 @@ public static class PopupsBuilder
     /// <summary>Above the screens, so a popup covers whatever screen is current.</summary>
     public const int CanvasSortOrder = 50;
 
-    /// <summary>The layout every popup is made for; it always fits, the canvas growing along the window's longer side.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+    /// <summary>
+    /// The box every popup is made for: the card with a margin, and the tallest card's height. It
+    /// always fits, the canvas growing along the window's longer side, so a tall window shows the card across its width.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(720, 720);
 
     /// <summary>The popups' own canvas, above the screens.</summary>
     public static UiCanvas CreateCanvas(Scene scene)

@@ -101,6 +101,13 @@ public static class CustomSkinScreenBuilder
         overlay.Picture.Filtered = true;
         overlay.RaycastTarget = false;
         screen.gameMask = overlay.Object;
+
+        var outline = Node(scene, "Brush Outline", overlay.Object).AddComponent<UiImage>();
+        outline.Rect.Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(16f));
+        outline.Picture = PickerPictures.DrawRing(96);
+        outline.RaycastTarget = false;
+        outline.Object.SetActive(false);
+        surface.BrushOutline = outline.Rect;
     }
 
     private static void BuildTools(Scene scene, SceneObject tools, Picture round, PainterTexts texts, CustomSkinScreen screen)

@@ -148,6 +148,27 @@ public sealed class CustomSkinScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheBrushOutlineFollowsTheMouseOverTheCanvasAtTheBrushsSize()
+    {
+        var f = new Fixture(dataFolder).Open();
+        var surface = f.Painter.mobilePaint!;
+        var outline = surface.BrushOutline!;
+
+        f.Click(f.Painter.brushToggles[^1]);
+        f.Script.MoveMouse(f.Over(100, 120)).Frames(2);
+
+        Assert.True(outline.Object.ActiveInHierarchy);
+        var ring = outline.ScreenRect;
+        Assert.Equal(f.Over(100, 120).X, ring.Center.X, 0.6f);
+        Assert.Equal(f.Over(100, 120).Y, ring.Center.Y, 0.6f);
+        var brushPixels = 2f * CustomSkinScreenBuilder.BrushRadii[^1] / PaintMaskArt.Size * surface.Rect.ScreenRect.Width;
+        Assert.Equal(brushPixels * Kestrun.Game.Skins.Painting.PaintSurface.RingBoxPerDiameter, ring.Width, 0.6f);
+
+        f.Script.MoveMouse(f.Painter.saveButton!.Rect.ScreenRect.Center).Frames(1);
+        Assert.False(outline.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void CtrlZAndCtrlYUndoAndRedoAStrokeBeforeItIsSaved()
     {
         var f = new Fixture(dataFolder).Open();

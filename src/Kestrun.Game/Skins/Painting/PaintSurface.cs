@@ -18,6 +18,9 @@ public sealed class PaintSurface : UiBehaviour, IPointerDownHandler, IPointerUpH
 {
     private const int NoPointer = int.MinValue;
 
+    /// <summary>The outline's box side per brush diameter (see <see cref="PickerPictures.DrawRing"/>).</summary>
+    public const float RingBoxPerDiameter = 48f / 45f;
+
     private int pointer = NoPointer;
 
     public PaintCanvas Canvas { get; set; } = new(2, 1);
@@ -30,6 +33,9 @@ public sealed class PaintSurface : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     /// <summary>Whether presses paint; off while the painter is closed.</summary>
     public bool TouchEnabled { get; set; }
+
+    /// <summary>The outline of the brush that follows the mouse over the display; hidden elsewhere.</summary>
+    public UiRect? BrushOutline { get; set; }
 
     /// <summary>Raised when a stroke begins, with its colour (for the recent colours).</summary>
     public event Action<Color32>? StrokeStarted;
@@ -80,6 +86,7 @@ public sealed class PaintSurface : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     protected override void Update()
     {
+        ShowBrushOutline();
         if (pointer == NoPointer)
         {
             return;
@@ -98,5 +105,42 @@ public sealed class PaintSurface : UiBehaviour, IPointerDownHandler, IPointerUpH
         }
     }
 
-    protected override void OnDisable() => Finish();
+    protected override void OnDisable()
+    {
+        Finish();
+        BrushOutline?.Object.SetActive(false);
+    }
+
+    /// <summary>Centres the outline on the mouse at the brush's size while the mouse is over the display.</summary>
+    private void ShowBrushOutline()
+    {
+        if (BrushOutline is null)
+        {
+            return;
+        }
+
+        var input = Scene.Services.TryGet<InputState>();
+        var box = Rect.ScreenRect;
+        var over = TouchEnabled && input is { MousePresent: true } && box.Contains(input.MousePosition) && (pointer == NoPointer || pointer == InputState.MousePointerId);
+        if (BrushOutline.Object.ActiveSelf != over)
+        {
+            BrushOutline.Object.SetActive(over);
+        }
+
+        if (!over)
+        {
+            return;
+        }
+
+        var at = new Vector2((input!.MousePosition.X - box.X) / box.Width, (input.MousePosition.Y - box.Y) / box.Height);
+        var diameter = 2f * Canvas.BrushRadius / (ShownPart.Width * Canvas.Picture.Width) * Rect.Size.X;
+        // The ring runs 3 of its picture's 96 pixels inside the box's edge, so the box is that much wider.
+        var side = new Vector2(diameter * RingBoxPerDiameter);
+        if (BrushOutline.AnchorMin != at || BrushOutline.SizeDelta != side)
+        {
+            BrushOutline.AnchorMin = at;
+            BrushOutline.AnchorMax = at;
+            BrushOutline.SizeDelta = side;
+        }
+    }
 }

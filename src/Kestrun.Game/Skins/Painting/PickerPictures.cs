@@ -59,4 +59,23 @@ public static class PickerPictures
         disc.MarkChanged();
         return disc;
     }
+
+    /// <summary>A white ring with a dark edge on each side, so it shows on any colour; for the brush outline.</summary>
+    public static Picture DrawRing(int size)
+    {
+        var ring = new Picture(size, size);
+        var radius = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Abs(MathF.Sqrt(((x + 0.5f - radius) * (x + 0.5f - radius)) + ((y + 0.5f - radius) * (y + 0.5f - radius))) - (radius - 3f));
+                var color = d <= 1f ? Color32.White : d <= 2.5f ? new Color32(0, 0, 0, 200) : Color32.Clear;
+                ring.SetPixel(x, y, color);
+            }
+        }
+
+        ring.MarkChanged();
+        return ring;
+    }
 }

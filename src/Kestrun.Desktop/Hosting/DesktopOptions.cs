@@ -21,8 +21,10 @@ internal sealed record DesktopOptions
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
-                             popup-demo (the popups opening one after another) or painter-demo (the skin painter,
-                             two strokes painted and saved by script, then the painted skins)
+                             popup-demo (the popups opening one after another), share-demo (a match whose
+                             screenshot with the logo is saved to the pictures folder and offered for sharing)
+                             or painter-demo (the skin painter, two strokes painted and saved by script, then
+                             the painted skins)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -67,6 +69,8 @@ internal sealed record DesktopOptions
     public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
+
+    public const string ShareDemoScene = "share-demo";
 
     public const string PainterDemoScene = "painter-demo";
 
@@ -164,9 +168,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or PainterDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or PainterDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}' or '{PainterDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{PainterDemoScene}', not '{value}'.";
                         return null;
                     }
 

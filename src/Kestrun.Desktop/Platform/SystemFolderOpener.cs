@@ -5,14 +5,15 @@ using Kestrun.Engine.Platform;
 
 namespace Kestrun.Desktop.Platform;
 
-/// <summary>Shows a folder in the system's file manager through the system's own opener.</summary>
+/// <summary>Shows a folder in the user's file manager through the system's own opener.</summary>
 public sealed class SystemFolderOpener(ILog log) : IFolderOpener
 {
-    public bool TryOpen(string folder)
+    public bool TryOpenFolder(string folder)
     {
-        if (FolderOpenCommand.For(folder, UrlOpenCommand.CurrentPlatform()) is not { } command)
+        ArgumentNullException.ThrowIfNull(folder);
+        if (FolderOpenCommand.For(folder, UrlOpenCommand.CurrentPlatform()) is not { } command || !Directory.Exists(folder))
         {
-            log.Warn("files", $"Refused to show \"{folder}\": not an absolute path of an existing folder.");
+            log.Warn("files", $"Refused to open '{folder}': not an absolute path of an existing folder.");
             return false;
         }
 
@@ -23,7 +24,7 @@ public sealed class SystemFolderOpener(ILog log) : IFolderOpener
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Warn("files", $"Could not show the folder {command.ArgumentList[0]}: {e.Message}");
+            log.Warn("files", $"Could not open the folder {folder}: {e.Message}");
             return false;
         }
     }

@@ -1,7 +1,11 @@
+using System.Collections;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui.Events;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
@@ -135,6 +139,25 @@ public sealed class UIScreenController : Component, IBackHandler
         ChangeScreen(UIScreenType.Loading);
     }
 
+    /// <summary>Shares the last score of the current game type as text with the store link, through the scene's share manager.</summary>
+    public ShareResult ShareLastScore()
+    {
+        KL_AnalyticsUtility.SendEvent("Share Last Score");
+        var scores = ScoreManager.instance;
+        var score = scores is null ? 0 : IsOnline ? scores.OnlineLastScore : scores.LastScore;
+        return ShareNatively(TextFormat.Format(LanguageHandler.language.share.lastScore, score), null);
+    }
+
+    /// <summary>
+    /// Takes a screenshot of the screen as it is (the menu) and shares it with the best score of the
+    /// current game type; <paramref name="done"/> hears the result once the picture was taken.
+    /// </summary>
+    public void ShareHighscore(Action<ShareResult>? done = null)
+    {
+        KL_AnalyticsUtility.SendEvent("Share Highscore");
+        StartRoutine(ShareHighscoreRoutine(done));
+    }
+
     /// <summary>
     /// Esc or B on the screens: the match pauses, the pause panel resumes, the menu asks before
     /// quitting, other panels return to the menu. Returns whether it went a step; panels above the
@@ -160,6 +183,35 @@ public sealed class UIScreenController : Component, IBackHandler
                 OpenMainMenu();
                 return true;
         }
+    }
+
+    private bool IsOnline => Values.instance is { } values && Store is not null && values.GameType == GameType.Multi;
+
+    private IEnumerator ShareHighscoreRoutine(Action<ShareResult>? done)
+    {
+        Engine.Rendering.Picture? picture = null;
+        if (Records.CaptureScreenshot.For(Scene) is { } screenshots)
+        {
+            yield return screenshots.TakeScreenshotRoutine();
+            picture = screenshots.screenshotTexture;
+        }
+
+        var scores = ScoreManager.instance;
+        var best = scores is null ? 0 : IsOnline ? scores.OnlineHighscore : scores.Highscore;
+        var result = ShareNatively(TextFormat.Format(LanguageHandler.language.share.bestScore, best) + " ", picture);
+        done?.Invoke(result);
+    }
+
+    private ShareResult ShareNatively(string text, Engine.Rendering.Picture? picture)
+    {
+        var link = GameLinks.Of(Scene).StorePage(Store, Scene.Log).AbsoluteUri;
+        if (Scene.Services.TryGet<IShareMediaManager>() is { } manager)
+        {
+            return manager.NativeShare(text, link, picture);
+        }
+
+        Scene.Log.Warn("share", "This game has no share manager; the score was not shared.");
+        return ShareResult.NotShared(DesktopCaptions.Current().shareUnavailable);
     }
 
     bool IBackHandler.TryBack(NavigationEventData eventData) => HasFrontEnd && Back();

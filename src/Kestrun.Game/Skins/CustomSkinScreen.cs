@@ -253,7 +253,7 @@ public sealed class CustomSkinScreen : Component, IBackHandler
             : TextFormat.Format(PainterCaptions.Current().exported, path));
         if (path is not null)
         {
-            Scene.Services.TryGet<IFolderOpener>()?.TryOpen(Path.GetDirectoryName(path)!);
+            Scene.Services.TryGet<IFolderOpener>()?.TryOpenFolder(Path.GetDirectoryName(path)!);
         }
     }
 

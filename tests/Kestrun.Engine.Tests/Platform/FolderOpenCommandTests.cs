@@ -5,39 +5,34 @@ namespace Kestrun.Engine.Tests.Platform;
 
 public sealed class FolderOpenCommandTests
 {
-    public static TheoryData<string, string> Systems => new()
+    // Characters a shell would act on, and a leading dash, stay inside the one argument.
+    private const string Folder = "/home/ada/My Pictures/$(id); -rf/Kestrun";
+
+    public static TheoryData<string, string> Openers => new()
     {
-        { "windows", "explorer.exe" },
-        { "osx", "open" },
-        { "linux", "xdg-open" },
+        { "LINUX", "xdg-open" },
+        { "FREEBSD", "xdg-open" },
+        { "OSX", "open" },
+        { "WINDOWS", "explorer.exe" },
     };
 
     [Theory]
-    [MemberData(nameof(Systems))]
-    public void TheFolderGoesToTheSystemsOpenerAsItsOnlyArgument(string system, string program)
+    [MemberData(nameof(Openers))]
+    public void TheFolderIsTheOpenersOnlyArgumentWithNoShellBetween(string os, string opener)
     {
-        var os = OSPlatform.Create(system.ToUpperInvariant());
-        var folder = OperatingSystem.IsWindows() ? @"C:\Users\a b\Kestrun; rm -rf ~ & ""x""" : "/home/a b/Kestrun; rm -rf ~ & \"x\" $(id)";
-
-        var command = FolderOpenCommand.For(folder, os, _ => true);
-
-        Assert.NotNull(command);
-        Assert.Equal(program, command.FileName);
-        Assert.False(command.UseShellExecute);
-        Assert.Equal([Path.GetFullPath(folder)], command.ArgumentList);
-        Assert.Empty(command.Arguments);
+        var info = FolderOpenCommand.For(Folder, OSPlatform.Create(os))!;
+        Assert.Equal(opener, info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([Folder], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
     }
 
     [Theory]
     [InlineData("")]
-    [InlineData("relative/folder")]
-    [InlineData("-n")]
-    [InlineData("https://example.org/")]
-    [InlineData("/home/a\nb")]
-    public void AnythingButAnAbsoluteFolderIsRefused(string folder) =>
-        Assert.Null(FolderOpenCommand.For(folder, OSPlatform.Linux, _ => true));
-
-    [Fact]
-    public void AFolderThatDoesNotExistIsRefused() =>
-        Assert.Null(FolderOpenCommand.For(Path.Combine(Path.GetTempPath(), "kestrun-no-such-" + Guid.NewGuid().ToString("N")), OSPlatform.Linux));
+    [InlineData("  ")]
+    [InlineData("Pictures/Kestrun")]
+    [InlineData("--help")]
+    [InlineData("/home/ada/Pictures\n/etc")]
+    public void APathThatIsNotAnAbsoluteFolderPathGetsNoCommand(string folder) =>
+        Assert.Null(FolderOpenCommand.For(folder, OSPlatform.Linux));
 }

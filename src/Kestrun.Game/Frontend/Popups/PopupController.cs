@@ -104,9 +104,9 @@ public sealed class PopupController : Component, IPopupGate, IBackHandler
 
     public void OpenScreenShotSharePopup(bool isConcured)
     {
-        if (Find(PopupType.ShareScreenshot) is MessagePopup popup)
+        if (Find(PopupType.ShareScreenshot) is ShareScreenshotPopup popup)
         {
-            popup.UseAlternateTitle(isConcured);
+            popup.SetConquered(isConcured);
         }
 
         OpenPopup(PopupType.ShareScreenshot);

@@ -47,8 +47,9 @@ public sealed class PainterWindowTests
         }
 
         frames.Frames(PainterDemoScript.SaveFrame + 10 - 100);
-        var windowFile = Path.Combine(folder.File("second"), "CustomSkins", "custom_skin0.png");
-        var headlessFile = Path.Combine(folder.File("headless"), "CustomSkins", "custom_skin0.png");
+        var windowFile = Path.Combine(folder.File("second"), PainterDemoScene.FolderName, "CustomSkins", "custom_skin0.png");
+        var headlessFile = Path.Combine(folder.File("headless"), PainterDemoScene.FolderName, "CustomSkins", "custom_skin0.png");
+        Assert.False(Directory.Exists(Path.Combine(folder.File("second"), "CustomSkins")), "the demo left the player's own skins alone");
         Assert.True(PictureCodec.TryDecodePng(File.ReadAllBytes(windowFile), PaintMaskArt.Size, PaintMaskArt.Size, out var fromWindow, out error), error);
         Assert.True(PictureCodec.TryDecodePng(File.ReadAllBytes(headlessFile), PaintMaskArt.Size, PaintMaskArt.Size, out var fromHeadless, out error), error);
         Assert.Equal(fromHeadless.Pixels, fromWindow.Pixels);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrun.Engine.Audio;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
@@ -15,11 +16,22 @@ namespace Kestrun.Game.Skins;
 /// The painter on its own: it opens on the first slot, paints two strokes by script and saves, and
 /// then shows a stand-in shop with the painted skins, each of which opens the painter again.
 /// </summary>
+/// <remarks>
+/// Its files go to a folder of their own inside the data folder, so the scripted save never
+/// replaces a painting of the player's.
+/// </remarks>
 public static class PainterDemoScene
 {
+    public const string FolderName = "painter-demo";
+
     public static CustomSkinScreen Build(Scene scene, SystemLocale? system = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Services.TryGet<AppDataFolder>() is { } data)
+        {
+            scene.Services.Set(new AppDataFolder(Path.Combine(data.Path, FolderName)));
+        }
+
         LanguageHandler.InitializeLanguage(scene, system ?? SystemLocale.Current());
         UIScreenController flow;
         UiCanvas canvas;

@@ -35,6 +35,9 @@ public sealed class CustomSkinScreen : Component, IBackHandler
     /// <summary>The painter of the scene being stepped or built; null outside every scene.</summary>
     public static CustomSkinScreen? instance => Instance.Current;
 
+    /// <summary>The painter of the given scene, for calls made between steps; null if it has none.</summary>
+    public static CustomSkinScreen? For(Scene scene) => Instance.Get(scene);
+
     /// <summary>The paintable canvases, one per slot; canvas k is named like its file.</summary>
     public List<NamedPicture> images = [];
 

@@ -39,16 +39,17 @@ public static class CustomSkinScreenBuilder
         using var batch = scene.BeginBatch();
         var painter = PainterCaptions.Current();
         var round = GameArt.Of(scene).Get(ArtGenerator.RoundPanel);
+        CustomSkinSource.Register(scene);
         var mask = PaintMaskArt.DrawMask();
         var white = CustomSkinCut.NewCanvas(mask);
         var screen = new CustomSkinScreen
         {
             mask = mask,
-            emptyCustomSkin = new NamedPicture(blankName, CustomSkinCut.Cut(white, mask)),
+            emptyCustomSkin = new NamedPicture(blankName, BlankSkin(mask)),
         };
-        for (var k = 0; k < slots; k++)
+        foreach (var name in SlotNames(slots, blankName))
         {
-            screen.images.Add(new NamedPicture(blankName + k.ToString(System.Globalization.CultureInfo.InvariantCulture), PictureOps.Copy(white)));
+            screen.images.Add(new NamedPicture(name, PictureOps.Copy(white)));
         }
 
         var root = Node(scene, RootName, canvas.Object);
@@ -79,6 +80,13 @@ public static class CustomSkinScreenBuilder
         BuildTools(scene, tools, round, painter, screen);
         return root.AddComponent(screen);
     }
+
+    /// <summary>The slots' names: the blank skin's name followed by 0, 1, … in decimal.</summary>
+    public static string[] SlotNames(int slots = CustomSkinScreen.DefaultSlotCount, string blankName = CustomSkinScreen.DefaultBlankName) =>
+        [.. Enumerable.Range(0, slots).Select(k => blankName + k.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The skin every slot starts with: an unpainted (white) head with its outline.</summary>
+    public static Picture BlankSkin(Picture mask) => CustomSkinCut.Cut(CustomSkinCut.NewCanvas(mask), mask);
 
     private static void BuildDisplay(Scene scene, SceneObject box, Picture mask, CustomSkinScreen screen)
     {

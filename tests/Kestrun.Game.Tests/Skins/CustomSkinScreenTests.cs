@@ -169,6 +169,34 @@ public sealed class CustomSkinScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheCatalogueGetsThePaintedSkinsBeforeThePainterExistsAndHearsItsSaves()
+    {
+        var host = new HeadlessHost(seed: 1);
+        host.Scene.Services.Set(new AppDataFolder(dataFolder));
+        var early = CustomSkinSource.Register(host.Scene);
+
+        Assert.Equal(CustomSkinScreenBuilder.SlotNames(), early.GetCustomSkinSprites().Select(s => s.Name));
+        Assert.Same(early, CustomSkinSource.Register(host.Scene));
+
+        var f = new Fixture(dataFolder);
+        var source = f.Scene.Services.Get<ICustomSkinSource>();
+        var heard = new List<string>();
+        source.OnSkinUpdated += (name, _) => heard.Add(name);
+        using (f.Scene.Enter())
+        {
+            f.Flow.ChangeScreen(UIScreenType.CustomSkin);
+        }
+
+        source.OpenSkinTool("custom_skin2");
+        f.Host.Step();
+        f.Script.DragMouse(f.Over(80, 100), f.Over(170, 100));
+        f.Click(f.Painter.saveButton!);
+
+        Assert.Equal(["custom_skin2"], heard);
+        Assert.Equal(f.Painter.GetCustomSkinSprites()!.Select(s => Convert.ToBase64String(s.Picture!.Pixels)), source.GetCustomSkinSprites().Select(s => Convert.ToBase64String(s.Picture!.Pixels)));
+    }
+
+    [Fact]
     public void CtrlZAndCtrlYUndoAndRedoAStrokeBeforeItIsSaved()
     {
         var f = new Fixture(dataFolder).Open();

@@ -23,8 +23,8 @@ internal sealed record DesktopOptions
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
                              screenshot with the logo is saved to the pictures folder and offered for sharing)
-                             or painter-demo (the skin painter, two strokes painted and saved by script, then
-                             the painted skins)
+                             shop-demo (the game opened on the skin shop) or painter-demo (the skin painter,
+                             two strokes painted and saved by script, then the painted skins)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -51,7 +51,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo" or "painter-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo" or "painter-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -69,6 +69,8 @@ internal sealed record DesktopOptions
     public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
+
+    public const string ShopDemoScene = "shop-demo";
 
     public const string ShareDemoScene = "share-demo";
 
@@ -168,9 +170,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or PainterDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{PainterDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}' or '{PainterDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -98,7 +98,6 @@ public static class CustomSkinScreenBuilder
         display.SourceUv = shown;
         var surface = display.Object.AddComponent<PaintSurface>();
         surface.Canvas = paint;
-        surface.Display = display;
         surface.ShownPart = shown;
         screen.mobilePaint = surface;
 

@@ -7,8 +7,9 @@ using Kestrun.Engine.Ui.Events;
 namespace Kestrun.Game.Skins.Painting;
 
 /// <summary>
-/// The painting surface on screen: an image showing the mask's part of the <see cref="Canvas"/>, and
-/// the touch area that turns a press of the left mouse button, a pen or a finger into brush strokes.
+/// The painting surface on screen: it sits on the image that shows the mask's part of the
+/// <see cref="Canvas"/> (its display) and is the touch area that turns a press of the left mouse
+/// button, a pen or a finger into brush strokes.
 /// </summary>
 /// <remarks>
 /// One pointer paints at a time. While it is down the surface follows it every frame, from where it
@@ -24,9 +25,6 @@ public sealed class PaintSurface : UiBehaviour, IPointerDownHandler, IPointerUpH
     private int pointer = NoPointer;
 
     public PaintCanvas Canvas { get; set; } = new(2, 1);
-
-    /// <summary>The image that shows the canvas; the surface's pointer area is its box.</summary>
-    public UiImage? Display { get; set; }
 
     /// <summary>The part of the canvas shown, in 0..1 canvas coordinates (Y down).</summary>
     public RectF ShownPart { get; set; } = new(0f, 0f, 1f, 1f);

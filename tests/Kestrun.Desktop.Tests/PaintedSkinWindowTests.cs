@@ -21,9 +21,11 @@ public sealed class PaintedSkinWindowTests
         var skins = Path.Combine(folder.Path, "CustomSkins");
         Directory.CreateDirectory(skins);
         File.WriteAllBytes(Path.Combine(skins, "custom_skin0.png"), PictureCodec.EncodePng(CustomSkinCut.Cut(canvas, mask)));
-        var store = FileKeyValueStore.InFolder(folder.Path, new MemoryLog());
-        store.SetString("SelectedSkin", "custom_skin0");
-        store.Flush();
+        using (var store = FileKeyValueStore.InFolder(folder.Path, new MemoryLog()))
+        {
+            store.SetString("SelectedSkin", "custom_skin0");
+        }
+
         var screenshot = folder.File("shot.png");
 
         var run = DesktopProcess.Run(["--play", "--seed", "7", "--frames", "60", "--screenshot", screenshot, "--data-dir", folder.Path]);

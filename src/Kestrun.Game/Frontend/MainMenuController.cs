@@ -23,7 +23,7 @@ public sealed class MainMenuController : UIScreen
     /// <summary>Days of use before the rating prompt is offered.</summary>
     public const int RatePromptDays = 2;
 
-    private const float CardWithTable = 520f;
+    private const float CardWithTable = 568f;
     private const float CardWithoutTable = 296f;
 
     private static readonly SceneEvent<Action> AreaConquered = new();

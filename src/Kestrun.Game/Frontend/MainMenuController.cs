@@ -23,7 +23,7 @@ public sealed class MainMenuController : UIScreen
     /// <summary>Days of use before the rating prompt is offered.</summary>
     public const int RatePromptDays = 2;
 
-    private const float CardWithTable = 520f;
+    private const float CardWithTable = 568f;
     private const float CardWithoutTable = 296f;
 
     private static readonly SceneEvent<Action> AreaConquered = new();
@@ -204,8 +204,13 @@ public sealed class MainMenuController : UIScreen
             {
                 AfterMatch();
             }
+            else if (previous == UIScreenType.Item)
+            {
+                // An item earned by an offer showed between two of them; the rest follow.
+                offers.PopupClosed(Scene.Time.RealTime);
+            }
         }
-        else
+        else if (current != UIScreenType.Item)
         {
             // Offers are for the menu; a match or another screen drops what is still to come.
             offers.Clear();
@@ -371,8 +376,9 @@ public sealed class MainMenuController : UIScreen
         return true;
     }
 
+    // While the new-item panel is up, the next offer waits for the menu.
     private bool PopupOpen() =>
-        PopupController.For(Scene) is { CurrentPopupType: not PopupType.None } || RatePopup.For(Scene) is { IsShown: true };
+        OpenPopups.Any(Scene) || UIScreenController.instance is { CurrentScreenType: not UIScreenType.Main };
 
     private void OnPopupClosed(PopupType closed) => offers.PopupClosed(Scene.Time.RealTime);
 

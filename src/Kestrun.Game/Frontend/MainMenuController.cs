@@ -19,6 +19,7 @@ public sealed class MainMenuController : UIScreen
 
     private double gameStart;
     private double lastInterstitialTime = double.NegativeInfinity;
+    private string? storedName;
 
     public required MainMenuWidgets Widgets { get; init; }
 
@@ -209,10 +210,14 @@ public sealed class MainMenuController : UIScreen
 
     private void StoreName(string name)
     {
-        if (Values.instance is { } values)
+        // Moving the selection past the field ends an edit too; an untouched text needs no new cleaning.
+        if (ReferenceEquals(name, storedName) || Values.instance is not { } values)
         {
-            values.PlayerName = name;
+            return;
         }
+
+        values.PlayerName = name;
+        storedName = name;
     }
 
     /// <summary>The steps after a match: its length, and the honest ad decision (none is ever ready here).</summary>

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
@@ -211,6 +212,26 @@ public sealed class FrontendFlowTests
         m.In(m.Front.Menu.StartGame);
         Assert.Equal(stored, m.Match.Store.GetString(Values.PlayerNameKey, ""));
         Assert.Equal(stored, field.Text);
+    }
+
+    [Fact]
+    public void EachEditOfTheNameIsStoredWhenTheSelectionLeavesTheField()
+    {
+        var m = new Menu();
+        var widgets = m.Front.Menu.Widgets;
+        var events = UiEventSystem.For(m.Match.Host.Scene)!;
+        // The last round leaves the field untouched: the name stored before stays.
+        foreach (var (typed, stored) in new[] { ("  Ada  ", "Ada"), ("Bo", "Bo"), (null, "Bo") })
+        {
+            m.In(() => events.SetSelected(widgets.NameField.Object));
+            if (typed is not null)
+            {
+                widgets.NameField.Text = typed;
+            }
+
+            m.In(() => events.SetSelected(widgets.PlayButton.Object));
+            Assert.Equal(stored, m.Match.Store.GetString(Values.PlayerNameKey, ""));
+        }
     }
 
     [Fact]

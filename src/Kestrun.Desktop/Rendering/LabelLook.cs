@@ -16,7 +16,7 @@ internal readonly record struct LabelLook(
     Color Outline,
     float OutlinePixels,
     TextAlignment Alignment,
-    bool Snap)
+    bool Snap) : ISheetLook<LabelLook>
 {
     private static readonly Vector2[] OutlineDirections =
     [
@@ -79,6 +79,8 @@ internal readonly record struct LabelLook(
         && ColorsEqual(Outline, other.Outline)
         && OutlinePixels == other.OutlinePixels
         && Alignment == other.Alignment;
+
+    public void RenderInto(Vector2 topLeft) => DrawInto(topLeft + new Vector2(Margin), view: null);
 
     /// <summary>Draws the lines, outline first, with the box's top-left at <paramref name="blockTopLeft"/>; lines outside <paramref name="view"/> and their glyphs beyond it are skipped.</summary>
     public void DrawInto(Vector2 blockTopLeft, RectF? view)

@@ -51,6 +51,32 @@ internal sealed unsafe class TextRenderer
     }
 
     /// <summary>
+    /// Draws one line with its shadow and outline, whole-pixel offsets from <paramref name="at"/> (the
+    /// line's top-left): the shadow first, then the outline as eight copies round it, then the text.
+    /// A colour with no alpha leaves its part out.
+    /// </summary>
+    public void DrawStyled(ReadOnlySpan<char> line, Vector2 at, float size, FontFace face, Color color, Color outline, float outlineWidth, Color shadow, Vector2 shadowOffset)
+    {
+        if (shadow.A > 0 && shadowOffset != Vector2.Zero)
+        {
+            Draw(line, at + shadowOffset, Vector2.Zero, 0f, size, shadow, face);
+        }
+
+        if (outline.A > 0 && outlineWidth > 0f)
+        {
+            var w = outlineWidth;
+            var d = MathF.Round(w * 0.7071f);
+            Span<Vector2> offsets = [new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-d, -d), new(d, -d), new(-d, d), new(d, d)];
+            foreach (var offset in offsets)
+            {
+                Draw(line, at + offset, Vector2.Zero, 0f, size, outline, face);
+            }
+        }
+
+        Draw(line, at, Vector2.Zero, 0f, size, color, face);
+    }
+
+    /// <summary>
     /// Draws glyphs [<paramref name="first"/>, <paramref name="end"/>) of a run, its atlas drawn
     /// <paramref name="scale"/> times its size, with the line's left end at <paramref name="origin"/>
     /// and its top at <paramref name="top"/> (pixels, or local units under a pushed matrix).

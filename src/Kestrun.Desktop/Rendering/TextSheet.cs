@@ -5,14 +5,17 @@ using Raylib_cs;
 namespace Kestrun.Desktop.Rendering;
 
 /// <summary>
-/// Labels drawn on top, each rendered once with its outline into its own place on one shared
-/// texture and then copied to the screen as one quad per frame, all in a single draw call: a
-/// software renderer would otherwise blend every glyph nine times a frame. A label is rendered
-/// again only when its text, font, size, colours or alignment change; its alpha is applied when
-/// copying, so fades cost nothing. Places are handed out on shelves; when the texture is full it
-/// is emptied and the labels of the frame are placed afresh.
+/// Texts with outlines or shadows, each rendered once into its own place on one shared texture and
+/// then copied to the screen as one quad per frame, all copies in one draw call: a software renderer
+/// would otherwise blend every glyph nine times a frame. A text is rendered again only when its look
+/// changes; its alpha is applied when copying, so fades cost nothing. When the texture is full it is
+/// emptied and the texts of the frame are placed afresh.
 /// </summary>
-internal sealed class LabelTextures : IDisposable
+/// <typeparam name="TKey">Who a text belongs to (a label), or the text's look itself.</typeparam>
+/// <typeparam name="TLook">Everything that decides how it is rendered.</typeparam>
+internal sealed class TextSheet<TKey, TLook> : IDisposable
+    where TKey : notnull
+    where TLook : struct, ISheetLook<TLook>
 {
     public const int SheetWidth = 2048;
     public const int SheetHeight = 1024;
@@ -25,25 +28,28 @@ internal sealed class LabelTextures : IDisposable
     /// <summary>Frames an unused place is kept before it is forgotten.</summary>
     private const int KeepFrames = 120;
 
-    private readonly Dictionary<TextLabel, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TextLabel> expired = [];
+    private readonly Dictionary<TKey, Entry> entries;
+    private readonly List<TKey> expired = [];
     private readonly List<Entry> pending = [];
-    private readonly List<Shelf> shelves = [];
+    // Entries of texts gone, for the next new ones: a score that changes every few frames allocates nothing.
+    private readonly Stack<Entry> spare = new();
+    private readonly ShelfPacker shelves = new(SheetWidth, SheetHeight);
     private RenderTexture2D sheet;
     private bool sheetFailed;
-    private int nextShelfY;
     private long frame;
 
-    /// <summary>Labels rendered so far, for diagnostics.</summary>
+    public TextSheet(IEqualityComparer<TKey>? comparer = null) => entries = new Dictionary<TKey, Entry>(comparer);
+
+    /// <summary>Texts rendered so far, for diagnostics.</summary>
     public long Renders { get; private set; }
 
     /// <summary>
-    /// Makes sure the label has a place showing it as given, queuing a render when it changed; false
+    /// Makes sure the text has a place showing it as given, queuing a render when it changed; false
     /// when it cannot have one (too big, or no texture), and the caller draws it glyph by glyph.
     /// </summary>
-    public bool Prepare(TextLabel label, in LabelLook look)
+    public bool Prepare(TKey key, in TLook look)
     {
-        if (entries.TryGetValue(label, out var entry) && entry.Matches(look))
+        if (entries.TryGetValue(key, out var entry) && entry.Matches(look))
         {
             entry.LastUsed = frame;
             return true;
@@ -52,24 +58,36 @@ internal sealed class LabelTextures : IDisposable
         var (width, height) = look.TextureSize;
         if (width > SheetWidth || height > SheetHeight / 4 || !EnsureSheet())
         {
-            entries.Remove(label);
+            if (entries.Remove(key, out var dropped))
+            {
+                Forget(dropped);
+            }
+
             return false;
         }
 
         if (entry is null || entry.Place.Width < width || entry.Place.Height < height)
         {
-            if (!TryPlace(width, height, out var place))
+            if (entry is not null)
             {
-                // Full: start the sheet over; labels not prepared again this frame are drawn glyph by glyph.
+                // Outgrown: its place stays unused until the sheet is emptied.
+                entries.Remove(key);
+                Forget(entry);
+            }
+
+            if (!shelves.TryPlace(width, height, out var place))
+            {
+                // Full: start the sheet over; texts not prepared again this frame are drawn glyph by glyph.
                 Empty();
-                if (!TryPlace(width, height, out place))
+                if (!shelves.TryPlace(width, height, out place))
                 {
                     return false;
                 }
             }
 
-            entry = new Entry(place);
-            entries[label] = entry;
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
+            entry.Place = place;
+            entries[key] = entry;
         }
 
         entry.Look = look;
@@ -78,10 +96,10 @@ internal sealed class LabelTextures : IDisposable
         return true;
     }
 
-    /// <summary>Whether the label was prepared this frame and its place is drawn from the sheet.</summary>
-    public bool IsReady(TextLabel label) => entries.TryGetValue(label, out var entry) && entry.LastUsed == frame;
+    /// <summary>Whether the text was prepared this frame and its place is drawn from the sheet.</summary>
+    public bool IsReady(TKey key) => entries.TryGetValue(key, out var entry) && entry.LastUsed == frame;
 
-    /// <summary>Renders the queued labels into the sheet, in one pass; call outside any other texture target.</summary>
+    /// <summary>Renders the queued texts into the sheet, in one pass; call outside any other texture target.</summary>
     public void RenderPending()
     {
         if (pending.Count == 0)
@@ -90,7 +108,9 @@ internal sealed class LabelTextures : IDisposable
         }
 
         Raylib.BeginTextureMode(sheet);
-        // Rows top first, as pictures are stored, so copying needs no flip.
+        // Rows top first, as pictures are stored, so copying needs no flip; the flip reverses the
+        // quads' winding, so culling stays off (as the world's drawing leaves it).
+        Rlgl.DisableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, SheetWidth, 0, SheetHeight, 0, 1);
@@ -107,7 +127,7 @@ internal sealed class LabelTextures : IDisposable
             Rlgl.Scissor(place.X, place.Y, place.Width, place.Height);
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
-            entry.Look.DrawInto(new Vector2(place.X + entry.Look.Margin, place.Y + entry.Look.Margin), view: null);
+            entry.Look.RenderInto(new Vector2(place.X, place.Y));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             Renders++;
@@ -119,12 +139,12 @@ internal sealed class LabelTextures : IDisposable
     }
 
     /// <summary>
-    /// Copies the label's place with its top-left at <paramref name="topLeft"/> (whole pixels), faded by
+    /// Copies the text's place with its top-left at <paramref name="topLeft"/> (whole pixels), faded by
     /// <paramref name="alpha"/>; the premultiplied blend mode must be on.
     /// </summary>
-    public void Draw(TextLabel label, Vector2 topLeft, byte alpha)
+    public void Draw(TKey key, Vector2 topLeft, byte alpha)
     {
-        if (!entries.TryGetValue(label, out var entry) || alpha == 0)
+        if (!entries.TryGetValue(key, out var entry) || alpha == 0)
         {
             return;
         }
@@ -137,17 +157,20 @@ internal sealed class LabelTextures : IDisposable
     public void EndFrame()
     {
         frame++;
-        foreach (var (label, entry) in entries)
+        foreach (var (key, entry) in entries)
         {
             if (frame - entry.LastUsed > KeepFrames)
             {
-                expired.Add(label);
+                expired.Add(key);
             }
         }
 
-        foreach (var label in expired)
+        foreach (var key in expired)
         {
-            entries.Remove(label);
+            if (entries.Remove(key, out var entry))
+            {
+                Forget(entry);
+            }
         }
 
         expired.Clear();
@@ -178,58 +201,39 @@ internal sealed class LabelTextures : IDisposable
 
     private void Empty()
     {
+        foreach (var entry in entries.Values)
+        {
+            Forget(entry);
+        }
+
         entries.Clear();
         pending.Clear();
         shelves.Clear();
-        nextShelfY = 0;
     }
 
-    /// <summary>The first shelf of a fitting height with room, or a new shelf below the others.</summary>
-    private bool TryPlace(int width, int height, out PixelBox place)
+    private void Forget(Entry entry)
     {
-        for (var i = 0; i < shelves.Count; i++)
-        {
-            var shelf = shelves[i];
-            if (shelf.Height >= height && shelf.Height <= height + (height / 2) + 2 && shelf.Used + width <= SheetWidth)
-            {
-                place = new PixelBox(shelf.Used, shelf.Y, width, shelf.Height);
-                shelves[i] = shelf with { Used = shelf.Used + width };
-                return true;
-            }
-        }
-
-        if (nextShelfY + height > SheetHeight)
-        {
-            place = default;
-            return false;
-        }
-
-        shelves.Add(new Shelf(nextShelfY, height, width));
-        place = new PixelBox(0, nextShelfY, width, height);
-        nextShelfY += height;
-        return true;
+        // The look holds the text: let it go with the entry.
+        entry.Look = default;
+        spare.Push(entry);
     }
 
-    private readonly record struct Shelf(int Y, int Height, int Used);
-
-    private readonly record struct PixelBox(int X, int Y, int Width, int Height);
-
-    private sealed class Entry(PixelBox place)
+    private sealed class Entry
     {
-        public PixelBox Place { get; } = place;
+        public SheetPlace Place { get; set; }
 
-        public LabelLook Look { get; set; }
+        public TLook Look { get; set; }
 
         public long LastUsed { get; set; }
 
-        public bool Matches(in LabelLook look)
+        public bool Matches(in TLook look)
         {
             if (!Look.SameLookAs(look))
             {
                 return false;
             }
 
-            // An equal copy of the text: keep it, so later frames compare by reference.
+            // An equal copy (of a label's text, say): keep it, so later frames compare by reference.
             Look = look;
             return true;
         }

@@ -5,6 +5,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.Records;
 using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
@@ -61,7 +62,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene == DesktopOptions.MatchScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene)
         {
             try
             {
@@ -106,6 +107,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.PopupDemoScene)
             {
                 PopupDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.ShareDemoScene)
+            {
+                match = ShareDemoScene.Build(scene, tuning!);
                 return;
             }
 

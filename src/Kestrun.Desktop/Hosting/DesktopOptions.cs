@@ -21,7 +21,8 @@ internal sealed record DesktopOptions
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
-                             or popup-demo (the popups opening one after another)
+                             popup-demo (the popups opening one after another) or share-demo (a match whose
+                             screenshot with the logo is saved to the pictures folder and offered for sharing)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
@@ -74,6 +75,8 @@ internal sealed record DesktopOptions
     public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
+
+    public const string ShareDemoScene = "share-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -169,9 +172,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}' or '{PopupDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}' or '{ShareDemoScene}', not '{value}'.";
                         return null;
                     }
 

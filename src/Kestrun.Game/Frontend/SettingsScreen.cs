@@ -9,12 +9,12 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Frontend;
 
 /// <summary>
-/// The settings screen: the sound switch, the controller choice, the language for the next start
+/// The settings screen: the sound switch, the controller choice, the language for the next start (or the system's)
 /// and OK, which goes back to the screen it was opened from (as do Escape and B). It shows its
 /// <see cref="container"/> while the flow's current screen is <see cref="UIScreenType.Settings"/>.
 /// </summary>
 /// <remarks>Built by <see cref="SettingsScreenBuilder"/>; sits on an object that stays active so it hears every screen change.</remarks>
-public sealed class SettingsScreen : Component
+public sealed class SettingsScreen : Component, IBackHandler
 {
     /// <summary>Stored as 1 once the player has seen a controller choice; read by the popup controller.</summary>
     public const string ChangeControllerShowedKey = ControllerChoice.ShownKey;
@@ -60,6 +60,11 @@ public sealed class SettingsScreen : Component
     /// <summary>One toggle per available language, with the language's name.</summary>
     public List<(string Name, UiToggle Toggle, UiText Label)> languageToggles = [];
 
+    /// <summary>Following the system's language: no language stored.</summary>
+    public UiToggle? systemLanguageToggle;
+
+    public UiText? systemLanguageLabel;
+
     /// <summary>The language the captions were set in.</summary>
     public string shownLanguage = "";
 
@@ -90,8 +95,12 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    /// <summary>The stored language choice, or the shown language when the system's is followed.</summary>
-    public string ChosenLanguage => LanguageChoice.Read(Store) ?? shownLanguage;
+    /// <summary>
+    /// The stored language when it is one of the listed ones; null while the system's language is
+    /// followed, which a stored name that is not listed also means (it was logged at the start).
+    /// </summary>
+    public string? ChosenLanguage =>
+        LanguageChoice.Read(Store) is { } stored && languageToggles.Exists(l => l.Name == stored) ? stored : null;
 
     /// <summary>Goes back to the screen the settings were opened from.</summary>
     public void Back()
@@ -101,6 +110,17 @@ public sealed class SettingsScreen : Component
         {
             flow.ChangeScreen(backTo);
         }
+    }
+
+    bool IBackHandler.TryBack(NavigationEventData eventData)
+    {
+        if (!IsShown)
+        {
+            return false;
+        }
+
+        Back();
+        return true;
     }
 
     protected override void Awake()
@@ -125,6 +145,14 @@ public sealed class SettingsScreen : Component
             });
         }
 
+        systemLanguageToggle?.OnValueChanged.AddListener(on =>
+        {
+            ShowChosen(systemLanguageLabel, on);
+            if (on)
+            {
+                LanguageChoice.Write(Store, null);
+            }
+        });
         soundToggle?.OnValueChanged.AddListener(OnSoundToggled);
         okButton?.OnClick.AddListener(Back);
         container?.SetActive(false);
@@ -161,9 +189,15 @@ public sealed class SettingsScreen : Component
         ControllerChoice.MarkShown(Scene);
         // Showing the stored choice is not choosing: only the player's change is written.
         ToggleFor(CurrentController)?.SetIsOnWithoutNotify(true);
+        var chosen = ChosenLanguage;
+        if (chosen is null)
+        {
+            systemLanguageToggle?.SetIsOnWithoutNotify(true);
+        }
+
         foreach (var (name, toggle, _) in languageToggles)
         {
-            if (name == ChosenLanguage)
+            if (name == chosen)
             {
                 toggle.SetIsOnWithoutNotify(true);
             }
@@ -186,7 +220,11 @@ public sealed class SettingsScreen : Component
         if (listenedEvents is null && UiEventSystem.For(Scene) is { } events)
         {
             listenedEvents = events;
-            events.OnCancel.AddListener(Back);
+            if (UiCanvas.FindFor(container ?? Object) is { } canvas)
+            {
+                events.AddBackHandler(this, canvas);
+            }
+
             events.FirstSelected = soundToggle is { Interactable: true } ? soundToggle : swipeToggle;
         }
     }
@@ -195,7 +233,7 @@ public sealed class SettingsScreen : Component
     {
         if (listenedEvents is not null)
         {
-            listenedEvents.OnCancel.RemoveListener(Back);
+            listenedEvents.RemoveBackHandler(this);
             // The next screen picks its own first control.
             if (listenedEvents.FirstSelected is { } first && (first == soundToggle || first == swipeToggle))
             {
@@ -217,7 +255,7 @@ public sealed class SettingsScreen : Component
     {
         if (soundToggle?.TargetGraphic is { } face)
         {
-            face.Color = on ? SettingsStyle.SoundOn : SettingsStyle.SoundOff;
+            face.Color = on ? Palette.Go : Palette.Off;
         }
 
         if (SoundManager.Of(Scene) is { } sound && (sound.audioToggle == ToggleMode.On) != on)
@@ -243,6 +281,7 @@ public sealed class SettingsScreen : Component
         ShowChosen(swipeToggleTitle, swipeToggle?.IsOn ?? false);
         ShowChosen(dpadLeftTitle, dpadLeftToggle?.IsOn ?? false);
         ShowChosen(dpadRightTitle, dpadRightToggle?.IsOn ?? false);
+        ShowChosen(systemLanguageLabel, systemLanguageToggle?.IsOn ?? false);
         foreach (var (_, toggle, label) in languageToggles)
         {
             ShowChosen(label, toggle.IsOn);

@@ -337,7 +337,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void EachEditOfTheNameIsStoredWhenTheSelectionLeavesTheField()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         var widgets = m.Front.Menu.Widgets;
         var events = UiEventSystem.For(m.Match.Host.Scene)!;
         // The last round leaves the field untouched: the name stored before stays.

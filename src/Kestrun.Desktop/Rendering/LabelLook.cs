@@ -18,12 +18,6 @@ internal readonly record struct LabelLook(
     TextAlignment Alignment,
     bool Snap) : ISheetLook<LabelLook>
 {
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     public float GlyphScale => Size / Run.Atlas.RasterSize;
 
     public float LineHeight => Size * TextRenderer.LineSpacing;
@@ -87,6 +81,7 @@ internal readonly record struct LabelLook(
     {
         var glyphScale = GlyphScale;
         var blockWidth = BlockSize.X;
+        Span<Vector2> offsets = stackalloc Vector2[TextRenderer.OutlineCopies];
         for (var line = 0; line < Run.LineCount; line++)
         {
             var width = Run.LineWidths[line] * glyphScale;
@@ -117,14 +112,9 @@ internal readonly record struct LabelLook(
 
             if (OutlinePixels >= 0.5f && Outline.A > 0)
             {
-                foreach (var direction in OutlineDirections)
+                TextRenderer.OutlineOffsets(OutlinePixels, Snap, offsets);
+                foreach (var offset in offsets)
                 {
-                    var offset = direction * OutlinePixels;
-                    if (Snap)
-                    {
-                        offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
-                    }
-
                     TextRenderer.DrawGlyphs(Run, first, end, left + offset.X, top + offset.Y, glyphScale, Outline);
                 }
             }

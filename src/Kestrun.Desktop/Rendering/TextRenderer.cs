@@ -50,6 +50,25 @@ internal sealed unsafe class TextRenderer
         }
     }
 
+    /// <summary>Copies of the glyphs an outline is drawn with.</summary>
+    public const int OutlineCopies = 8;
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    /// <summary>Where the outline's copies go: the four sides and the four diagonals at the width, at whole pixels when snapped.</summary>
+    public static void OutlineOffsets(float width, bool snap, Span<Vector2> offsets)
+    {
+        for (var i = 0; i < OutlineCopies; i++)
+        {
+            var offset = OutlineDirections[i] * width;
+            offsets[i] = snap ? new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y)) : offset;
+        }
+    }
+
     /// <summary>
     /// Draws one line with its shadow and outline, whole-pixel offsets from <paramref name="at"/> (the
     /// line's top-left): the shadow first, then the outline as eight copies round it, then the text.
@@ -64,9 +83,8 @@ internal sealed unsafe class TextRenderer
 
         if (outline.A > 0 && outlineWidth > 0f)
         {
-            var w = outlineWidth;
-            var d = MathF.Round(w * 0.7071f);
-            Span<Vector2> offsets = [new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-d, -d), new(d, -d), new(-d, d), new(d, d)];
+            Span<Vector2> offsets = stackalloc Vector2[OutlineCopies];
+            OutlineOffsets(outlineWidth, snap: true, offsets);
             foreach (var offset in offsets)
             {
                 Draw(line, at + offset, Vector2.Zero, 0f, size, outline, face);

@@ -6,6 +6,7 @@ using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
+using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
@@ -62,7 +63,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene)
         {
             try
             {
@@ -113,6 +114,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.ShareDemoScene)
             {
                 match = ShareDemoScene.Build(scene, tuning!);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.ShopDemoScene)
+            {
+                match = ShopDemoScene.Build(scene, tuning!);
                 return;
             }
 

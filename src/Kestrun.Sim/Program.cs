@@ -6,7 +6,7 @@ namespace Kestrun.Sim;
 
 internal static class Program
 {
-    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T]";
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots classic|behaviour|mixed]";
 
     private static int Main(string[] args)
     {

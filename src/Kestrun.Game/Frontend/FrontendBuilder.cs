@@ -51,7 +51,10 @@ public static class FrontendBuilder
             var gameOver = GameOverPanel(scene, safe);
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
+            var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            popups.Congrats.PictureSource = shop.LookWithNecklace;
+            popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;
             flow.BackOnMainMenu = menu.Back;
             // The screens' back sits lowest: the settings screen and the popups are canvases above it.

@@ -9,6 +9,8 @@ namespace Kestrun.Game.Frontend;
 /// <summary>Lays out the main menu: the title, a card with the name, play, settings and the results table, and the quit question.</summary>
 public static class MainMenuPanel
 {
+    public const string SkinsButtonName = "Skins Button";
+
     private static readonly Vector2 Top = new(0.5f, 0f);
 
     public static MainMenuController Build(Scene scene, SceneObject parent)
@@ -43,14 +45,21 @@ public static class MainMenuPanel
         var (play, playText) = FrontendStyle.Button(scene, "Play Button", card.Object, new Vector2(460f, 88f), primary: true, 44);
         playText.Text = captions.play;
         play.Rect.Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
-        var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(460f, 56f), primary: false, 28);
+        var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(224f, 56f), primary: false, 28);
         settingsText.Text = captions.settings;
-        settings.Rect.Place(Top, Top, new Vector2(0f, 212f), new Vector2(460f, 56f));
+        settings.Rect.Place(Top, Top, new Vector2(-118f, 212f), new Vector2(224f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
+        var (skins, skinsText) = FrontendStyle.Button(scene, SkinsButtonName, card.Object, new Vector2(224f, 56f), primary: false, 28);
+        skinsText.Text = LanguageHandler.language.menu.skins;
+        skins.Rect.Place(Top, Top, new Vector2(118f, 212f), new Vector2(224f, 56f));
+        skins.OnClick.AddListener(static () => UIScreenController.instance?.ChangeScreen(UIScreenType.Shop));
         field.SelectOnDown = play;
         play.SelectOnUp = field;
         play.SelectOnDown = settings;
         settings.SelectOnUp = play;
+        settings.SelectOnRight = skins;
+        skins.SelectOnLeft = settings;
+        skins.SelectOnUp = play;
 
         var table = scene.CreateObject("Results Table", card.Object);
         table.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 290f), new Vector2(460f, 210f));

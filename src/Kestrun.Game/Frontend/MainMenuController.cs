@@ -31,6 +31,7 @@ public sealed class MainMenuController : UIScreen
     private readonly PostMatchOffers offers;
     private double gameStart;
     private double lastInterstitialTime = double.NegativeInfinity;
+    private string? storedName;
 
     // The congratulations owed from an earlier run are not a new conquest for analytics.
     private bool congratsOwedAtLaunch;
@@ -279,10 +280,14 @@ public sealed class MainMenuController : UIScreen
 
     private void StoreName(string name)
     {
-        if (Values.instance is { } values)
+        // Moving the selection past the field ends an edit too; an untouched text needs no new cleaning.
+        if (ReferenceEquals(name, storedName) || Values.instance is not { } values)
         {
-            values.PlayerName = name;
+            return;
         }
+
+        values.PlayerName = name;
+        storedName = name;
     }
 
     /// <summary>The steps after a match: its length and records, then the offers in their order, one popup at a time.</summary>

@@ -22,6 +22,7 @@ public sealed partial class CommandLineTests
     [InlineData("--layer-cache|maybe", "--layer-cache")]
     [InlineData("--ads-primary|fill=2", "fill=2")]
     [InlineData("--ads-secondary|fault=sometimes", "fault=sometimes")]
+    [InlineData("--text-cache|maybe", "--text-cache")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("extra", "extra")]
     public void Bad_arguments_exit_2_naming_the_culprit(string joined, string named)

@@ -24,11 +24,13 @@ internal sealed record DesktopOptions
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
                              screenshot with the logo is saved to the pictures folder and offered for sharing),
-                             shop-demo (the game opened on the skin shop) or ads-demo (the menu over a match; the
-                             bigger-start offer is pressed as soon as it shows, then rewarded videos and
-                             interstitials take turns, from the networks the --ads flags set)
+                             shop-demo (the game opened on the skin shop), painter-demo (the skin painter,
+                             two strokes painted and saved by script, then the painted skins) or ads-demo (the
+                             menu over a match; the bigger-start offer is pressed as soon as it shows, then
+                             rewarded videos and interstitials take turns, from the networks the --ads flags set)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
+          --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
                              with F one of none, error, throws, never, twice, showfails, shownever (default: on,
                              but off in runs with --frames or --bench-frames unless an --ads flag is given)
@@ -57,7 +59,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo" or "shop-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo" or "painter-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -65,6 +67,13 @@ internal sealed record DesktopOptions
     /// view holds still. Off draws everything every frame: the same pixels, more slowly.
     /// </summary>
     public bool LayerCache { get; init; } = true;
+
+    /// <summary>
+    /// Whether window frames copy texts with outlines or shadows (the interface's, the names on top)
+    /// from a texture they were rendered into once. Off draws every copy of their glyphs every frame:
+    /// the same pixels, give or take a level of rounding, more slowly.
+    /// </summary>
+    public bool TextCache { get; init; } = true;
 
     /// <summary>The primary house ad network's behaviour; null leaves the default.</summary>
     public HouseAdSettings? AdsPrimary { get; init; }
@@ -94,6 +103,8 @@ internal sealed record DesktopOptions
     public const string ShopDemoScene = "shop-demo";
 
     public const string ShareDemoScene = "share-demo";
+
+    public const string PainterDemoScene = "painter-demo";
 
     public const string AdsDemoScene = "ads-demo";
 
@@ -191,9 +202,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or AdsDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or AdsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}' or '{AdsDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}' or '{AdsDemoScene}', not '{value}'.";
                         return null;
                     }
 
@@ -207,6 +218,15 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { LayerCache = value == "on" };
+                    break;
+                case "--text-cache":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--text-cache needs 'on' or 'off', not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { TextCache = value == "on" };
                     break;
                 case "--ads-primary":
                 case "--ads-secondary":
@@ -234,7 +254,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--ads-primary" or "--ads-secondary";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--ads-primary" or "--ads-secondary";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

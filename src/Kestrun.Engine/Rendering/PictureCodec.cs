@@ -10,9 +10,13 @@ public static class PictureCodec
     /// <summary>Larger images are refused before decoding, so a hostile header cannot exhaust memory.</summary>
     public const int MaxDimension = 8192;
 
-    /// <summary>Decodes an image file's bytes into an RGBA picture; never throws on bad data.</summary>
-    public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out Picture? picture, out string error)
+    /// <summary>
+    /// Decodes an image file's bytes into an RGBA picture; never throws on bad data. A width or height
+    /// beyond maxDimension is refused from the header, before any decoding.
+    /// </summary>
+    public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out Picture? picture, out string error, int maxDimension = MaxDimension)
     {
+        maxDimension = Math.Clamp(maxDimension, 1, MaxDimension);
         picture = null;
         if (data is null || data.Length == 0)
         {
@@ -30,9 +34,9 @@ public static class PictureCodec
                     return false;
                 }
 
-                if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > maxDimension || info.Height > maxDimension)
                 {
-                    error = $"Image size {info.Width}x{info.Height} is outside 1..{MaxDimension}.";
+                    error = $"Image size {info.Width}x{info.Height} is outside 1..{maxDimension}.";
                     return false;
                 }
             }

@@ -1,5 +1,6 @@
 using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
@@ -123,6 +124,10 @@ internal static class Program
                 return;
             }
 
+            // Cross-promotion's requests and icon downloads; answers reach the game through the scene's queue.
+            var web = new SystemHttpClient(scene.MainThread, log);
+            scene.Services.Set<IHttpClient>(web);
+            scene.Services.Set<IHttpBytesClient>(web);
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             // The benchmark measures the heaviest view: the whole grid on screen.

@@ -43,6 +43,7 @@ public static class FrontendBuilder
             var safe = FrontendStyle.Layer(scene, "Safe Area", canvasObject);
             safe.AddComponent<UiSafeArea>();
 
+            CrossPromo.CrossPromotionSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
             var loading = LoadingPanel(scene, safe);

@@ -44,6 +44,7 @@ public static class FrontendBuilder
             safe.AddComponent<UiSafeArea>();
 
             CrossPromo.CrossPromotionSetup.Install(scene);
+            Records.NotificationsSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
             var loading = LoadingPanel(scene, safe);

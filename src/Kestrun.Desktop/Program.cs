@@ -64,7 +64,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene)
         {
             try
             {
@@ -121,6 +121,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.ShopDemoScene)
             {
                 match = ShopDemoScene.Build(scene, tuning!);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PromoDemoScene)
+            {
+                match = Kestrun.Game.CrossPromo.PromoDemoScene.Build(scene, tuning!);
                 return;
             }
 

@@ -20,10 +20,17 @@ public static class CrossPromotionSetup
 {
     public static readonly Vector2 ButtonSize = new(84f, 84f);
 
-    public static CrossPromotionManager? Install(Scene scene)
+    /// <param name="scene">The scene; one that has a manager already keeps it.</param>
+    /// <param name="given">The configuration to use instead of the settings (demonstrations).</param>
+    public static CrossPromotionManager? Install(Scene scene, CrossPromotionConfig? given = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var services = scene.Services;
+        if (services.TryGet<CrossPromotionManager>() is { } installed)
+        {
+            return installed;
+        }
+
         if (services.TryGet<IHttpClient>() is not { } http || services.TryGet<IHttpBytesClient>() is not { } downloads
             || services.TryGet<IKeyValueStore>() is not { } store || services.TryGet<IUrlOpener>() is not { } browser)
         {
@@ -31,7 +38,7 @@ public static class CrossPromotionSetup
         }
 
         var text = services.TryGet<IResourceLibrary>() is { } resources && resources.TryLoadText(CrossPromotionSettings.ResourceName, out var read) ? read : null;
-        var config = CrossPromotionSettings.Read(text, store, scene.Log);
+        var config = given ?? CrossPromotionSettings.Read(text, store, scene.Log);
         if (config.ServiceUrl.Length == 0)
         {
             scene.Log.Info("crosspromo", "No promotion service is set; the menu shows no promotion.");

@@ -93,7 +93,7 @@ public sealed class CrossPromotionButtonTests
             var scene = f.Match.Host.Scene;
             var handler = new CrossPromotionCatalogueHandler(CrossPromotionCatalogue.Read(PromotionFixture.Catalogue, scene.Log), PromotionFixture.Key, PromotionFixture.Secret);
             server = new PromotionServer(scene.MainThread, handler);
-            server.Icons[PromotionFixture.IconUrl] = new(true, 200, PromotionServer.Png(16, 16), "");
+            server.Icons[PromotionFixture.IconUrl] = PromotionServer.Png(16, 16);
             scene.Services.Set<IHttpClient>(server);
             scene.Services.Set<IHttpBytesClient>(server);
             f.Store.SetString(CrossPromotionSettings.ServiceUrlKey, PromotionFixture.Service);

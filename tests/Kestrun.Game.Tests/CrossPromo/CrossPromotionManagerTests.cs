@@ -288,13 +288,13 @@ public sealed class CrossPromotionManagerTests
                 f.Server.NextAdReply = Ok(Offer(PromotionFixture.StorePage, "file:///home/me/.ssh/id_rsa"));
                 break;
             case "icon is not a picture":
-                f.Server.Icons[PromotionFixture.IconUrl] = new(true, 200, "GIF89a but not really"u8.ToArray(), "");
+                f.Server.Icons[PromotionFixture.IconUrl] = "GIF89a but not really"u8.ToArray();
                 break;
             case "icon is huge":
-                f.Server.Icons[PromotionFixture.IconUrl] = new(true, 200, PromotionServer.Png(4096, 8), "");
+                f.Server.Icons[PromotionFixture.IconUrl] = PromotionServer.Png(4096, 8);
                 break;
             case "icon is too many bytes":
-                f.Server.Icons[PromotionFixture.IconUrl] = new(true, 200, new byte[CrossPromotionIconCache.MaxBytes + 1], "");
+                f.Server.Icons[PromotionFixture.IconUrl] = new byte[CrossPromotionIconCache.MaxBytes + 1];
                 break;
             case "icon is missing":
                 f.Server.Icons.Clear();

@@ -29,7 +29,7 @@ public sealed class PromotionFixture
     {
         Handler = new CrossPromotionCatalogueHandler(CrossPromotionCatalogue.Read(catalogue, Log), Key, Secret, () => "req-" + ++requests);
         Server = new PromotionServer(Host.Scene.MainThread, Handler);
-        Server.Icons[IconUrl] = new(true, 200, PromotionServer.Png(8, 8), "");
+        Server.Icons[IconUrl] = PromotionServer.Png(8, 8);
         Manager = new CrossPromotionManager(Server, Server, Store, Browser, Clock, () => Online, Log);
         using (Host.Scene.Enter())
         {

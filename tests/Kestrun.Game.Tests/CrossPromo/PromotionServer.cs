@@ -1,17 +1,21 @@
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Threading;
+using Kestrun.Game.CrossPromo;
 using Kestrun.Game.CrossPromo.Hosted;
 
 namespace Kestrun.Game.Tests.CrossPromo;
 
 /// <summary>
-/// Our promotion service behind the game's HTTP client, as the real client sees it: answers come a
-/// frame later through the scene's queue. Each request can be answered by the catalogue handler or
-/// replaced by a scripted reply; icons are served from a table.
+/// Our promotion service in process, recording what reaches it: a reply can be scripted in place of
+/// the handler's, and answers held back to act between a request and its
+/// answer.
 /// </summary>
-public sealed class PromotionServer(MainThreadQueue queue, CrossPromotionCatalogueHandler handler) : IHttpClient, IHttpBytesClient
+public sealed class PromotionServer(MainThreadQueue queue, CrossPromotionCatalogueHandler handler) : LocalPromotionService(queue, handler)
 {
+    private readonly MainThreadQueue queue = queue;
+    private readonly List<Action> held = [];
+
     public List<(string Url, string Body)> Posts { get; } = [];
 
     public List<string> Downloads { get; } = [];
@@ -22,12 +26,7 @@ public sealed class PromotionServer(MainThreadQueue queue, CrossPromotionCatalog
     /// <summary>Replaces the handler's answer to the next click report.</summary>
     public HttpResult? NextActionReply { get; set; }
 
-    /// <summary>Holds replies until released, to act between a request and its answer.</summary>
     public bool Hold { get; set; }
-
-    public Dictionary<string, HttpBytesResult> Icons { get; } = [];
-
-    private readonly List<Action> held = [];
 
     public static byte[] Png(int width, int height) => PictureCodec.EncodePng(new Picture(width, height));
 
@@ -42,53 +41,33 @@ public sealed class PromotionServer(MainThreadQueue queue, CrossPromotionCatalog
         held.Clear();
     }
 
-    public void Get(string url, Action<HttpResult> done, TimeSpan? timeout = null) => throw new NotSupportedException();
-
-    public void PostForm(string url, IReadOnlyDictionary<string, string> fields, Action<HttpResult> done, TimeSpan? timeout = null) => throw new NotSupportedException();
-
-    public void PostJson(string url, string json, Action<HttpResult> done, TimeSpan? timeout = null)
+    public override void PostJson(string url, string json, Action<HttpResult> done, TimeSpan? timeout = null)
     {
         Posts.Add((url, json));
-        var uri = new Uri(url);
-        var key = System.Web.HttpUtility.ParseQueryString(uri.Query)["api_key"];
-        HttpResult reply;
-        if (uri.AbsolutePath == "/api/v1/ad" && NextAdReply is { } scripted)
+        var path = new Uri(url).AbsolutePath;
+        if (path == CrossPromotionManager.AdPath && NextAdReply is { } ad)
         {
             NextAdReply = null;
-            reply = scripted;
+            Answer(() => done(ad));
         }
-        else if (uri.AbsolutePath == "/api/v1/action" && NextActionReply is { } scriptedClick)
+        else if (path == CrossPromotionManager.ActionPath && NextActionReply is { } click)
         {
             NextActionReply = null;
-            reply = scriptedClick;
+            Answer(() => done(click));
         }
         else
         {
-            var answer = uri.AbsolutePath switch
-            {
-                "/api/v1/ad" => handler.HandleAd(key, json),
-                "/api/v1/action" => handler.HandleAction(key, json),
-                _ => new HostedReply(404, ""),
-            };
-            reply = new HttpResult(answer.Status is >= 200 and < 300, answer.Status, answer.Body, answer.Status == 200 ? "" : $"HTTP {answer.Status}");
+            base.PostJson(url, json, done, timeout);
         }
-
-        Answer(() => done(reply));
     }
 
-    public void GetBytes(string url, int maxBytes, Action<HttpBytesResult> done, TimeSpan? timeout = null)
+    public override void GetBytes(string url, int maxBytes, Action<HttpBytesResult> done, TimeSpan? timeout = null)
     {
         Downloads.Add(url);
-        var reply = Icons.TryGetValue(url, out var icon) ? icon : HttpBytesResult.Failure(404, "HTTP 404 Not Found");
-        if (reply.Body.Length > maxBytes)
-        {
-            reply = HttpBytesResult.Failure(200, $"The answer is longer than {maxBytes} bytes.");
-        }
-
-        Answer(() => done(reply));
+        base.GetBytes(url, maxBytes, done, timeout);
     }
 
-    private void Answer(Action reply)
+    protected override void Answer(Action reply)
     {
         if (Hold)
         {
@@ -96,7 +75,7 @@ public sealed class PromotionServer(MainThreadQueue queue, CrossPromotionCatalog
         }
         else
         {
-            queue.Post(reply);
+            base.Answer(reply);
         }
     }
 }

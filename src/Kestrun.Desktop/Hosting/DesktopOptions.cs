@@ -23,8 +23,9 @@ internal sealed record DesktopOptions
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
                              screenshot with the logo is saved to the pictures folder and offered for sharing)
-                             shop-demo (the game opened on the skin shop) or promo-demo (the menu with
-                             a promotion from an in-process service and three banners)
+                             shop-demo (the game opened on the skin shop), painter-demo (the skin painter,
+                             two strokes painted and saved by script, then the painted skins) or promo-demo
+                             (the menu with a promotion from an in-process service and three banners)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --help             show this text
@@ -51,7 +52,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo" or "promo-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo", "painter-demo" or "promo-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -73,6 +74,8 @@ internal sealed record DesktopOptions
     public const string ShopDemoScene = "shop-demo";
 
     public const string ShareDemoScene = "share-demo";
+
+    public const string PainterDemoScene = "painter-demo";
 
     /// <summary>The main menu with an in-process promotion offer and three banners.</summary>
     public const string PromoDemoScene = "promo-demo";
@@ -171,9 +174,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PromoDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or PromoDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}' or '{PromoDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}' or '{PromoDemoScene}', not '{value}'.";
                         return null;
                     }
 

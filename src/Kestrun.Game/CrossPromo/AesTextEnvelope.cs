@@ -1,71 +1,31 @@
-using System.Security.Cryptography;
-using System.Text;
+using Kestrun.Game.Online.Protocol;
 
 namespace Kestrun.Game.CrossPromo;
 
 /// <summary>
-/// AES-256-CBC with PKCS#7 padding, the key the UTF-8 bytes of a 32-character secret and the IV its
-/// first 16 characters, then Base64: the same text form as the online envelope. The IV is fixed per
-/// secret, so this hides a body from a casual look; it does not protect it.
+/// The sealed text form of every cross-promotion body, in both directions: the online envelope
+/// (<see cref="HalvexSecurity"/>) with the promotion secret as its key.
 /// </summary>
-public sealed class AesTextEnvelope : ITextEnvelope
+public sealed class AesTextEnvelope
 {
-    public const int SecretLength = 32;
+    public const int SecretLength = EnvelopeKey.Length;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly EnvelopeKey key;
 
-    private readonly byte[] key;
-    private readonly byte[] iv;
-
-    /// <exception cref="ArgumentException">The secret is not 32 ASCII characters (AES-256 needs 32 key bytes).</exception>
+    /// <exception cref="ArgumentException">The secret is not 32 printable ASCII characters (AES-256 needs 32 key bytes).</exception>
     public AesTextEnvelope(string secret)
     {
-        if (!IsUsableSecret(secret))
+        if (!EnvelopeKey.TryCreate(secret, out key, out var problem))
         {
-            throw new ArgumentException("The secret must be 32 ASCII characters.", nameof(secret));
-        }
-
-        key = Encoding.ASCII.GetBytes(secret);
-        iv = key[..16];
-    }
-
-    /// <summary>32 characters that are 32 UTF-8 bytes: longer characters would make a key AES refuses.</summary>
-    public static bool IsUsableSecret(string? secret) =>
-        secret is { Length: SecretLength } && secret.All(c => c is >= ' ' and <= '~');
-
-    public string Seal(string plainText)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(plainText);
-        using var aes = Aes.Create();
-        aes.Key = key;
-        return Convert.ToBase64String(aes.EncryptCbc(Utf8.GetBytes(plainText), iv, PaddingMode.PKCS7));
-    }
-
-    public bool TryOpen(string? cipherText, out string plainText)
-    {
-        plainText = "";
-        if (string.IsNullOrEmpty(cipherText))
-        {
-            return false;
-        }
-
-        var bytes = new byte[(cipherText.Length * 3 / 4) + 3];
-        if (!Convert.TryFromBase64String(cipherText, bytes, out var length) || length == 0)
-        {
-            return false;
-        }
-
-        try
-        {
-            using var aes = Aes.Create();
-            aes.Key = key;
-            var text = Utf8.GetString(aes.DecryptCbc(bytes.AsSpan(0, length), iv, PaddingMode.PKCS7));
-            plainText = text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-            return true;
-        }
-        catch (Exception e) when (e is CryptographicException or DecoderFallbackException)
-        {
-            return false;
+            throw new ArgumentException(problem, nameof(secret));
         }
     }
+
+    public static bool IsUsableSecret(string? secret) => EnvelopeKey.TryCreate(secret, out _, out _);
+
+    /// <summary>The Base64 envelope of a non-empty text.</summary>
+    public string Seal(string plainText) => HalvexSecurity.Seal(plainText, key);
+
+    /// <summary>Opens an envelope from the peer; false for anything it cannot open. Never throws.</summary>
+    public bool TryOpen(string? cipherText, out string plainText) => HalvexSecurity.TryOpen(cipherText, key, out plainText);
 }

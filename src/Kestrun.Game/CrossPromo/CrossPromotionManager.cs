@@ -39,7 +39,7 @@ public sealed class CrossPromotionManager
     private Component? container;
     private Uri? service;
     private string apiKey = "";
-    private ITextEnvelope? envelope;
+    private AesTextEnvelope? envelope;
     private Routine? adRequester;
     private Action<Picture>? loaded;
 

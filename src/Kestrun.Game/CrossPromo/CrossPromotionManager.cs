@@ -70,6 +70,9 @@ public sealed class CrossPromotionManager
 
     public bool IsInitialized => envelope is not null;
 
+    /// <summary>A promotion request is under way (waiting for the network, the reply or the icon).</summary>
+    public bool IsRequesting => adRequester is { IsRunning: true };
+
     /// <summary>The current promotion; null while none is held.</summary>
     public CrossPromotionResult? result { get; private set; }
 

@@ -28,6 +28,8 @@ public sealed class CrossPromotionManager
     private const string Category = "crosspromo";
     private const string TextureError = "cross - request texture error - ";
 
+    private static readonly WaitForRealSeconds NetworkPoll = new(1f);
+
     private readonly IHttpClient http;
     private readonly IHttpBytesClient downloads;
     private readonly IKeyValueStore store;
@@ -194,7 +196,13 @@ public sealed class CrossPromotionManager
     private IEnumerator RequestRoutine(int session, TimeSpan timeout)
     {
         yield return Wait.Until(() => advertisingId is not null);
-        yield return Wait.Until(networkAvailable);
+
+        // Asking the system for its network is not free: offline, once a second is enough.
+        while (!networkAvailable())
+        {
+            yield return NetworkPoll;
+        }
+
         result = null;
         UpdateMeta(session);
         HttpResult? reply = null;

@@ -145,7 +145,7 @@ public sealed class CrossPromotionManagerTests
         Assert.Empty(f.Server.Posts);
 
         f.Online = true;
-        f.Host.RunFrames(10);
+        f.Host.RunSeconds(1.2f);
         Assert.Single(f.Server.Posts);
         Assert.True(f.Manager.IsAdLoaded());
     }

@@ -28,6 +28,7 @@ internal sealed record DesktopOptions
                              (the menu with a promotion from an in-process service and three banners)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
+          --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
           --help             show this text
         """;
 
@@ -60,6 +61,13 @@ internal sealed record DesktopOptions
     /// view holds still. Off draws everything every frame: the same pixels, more slowly.
     /// </summary>
     public bool LayerCache { get; init; } = true;
+
+    /// <summary>
+    /// Whether window frames copy texts with outlines or shadows (the interface's, the names on top)
+    /// from a texture they were rendered into once. Off draws every copy of their glyphs every frame:
+    /// the same pixels, give or take a level of rounding, more slowly.
+    /// </summary>
+    public bool TextCache { get; init; } = true;
 
     public const string MatchScene = "match";
 
@@ -191,6 +199,15 @@ internal sealed record DesktopOptions
 
                     options = options with { LayerCache = value == "on" };
                     break;
+                case "--text-cache":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--text-cache needs 'on' or 'off', not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { TextCache = value == "on" };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -207,7 +224,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

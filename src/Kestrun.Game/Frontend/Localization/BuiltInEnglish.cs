@@ -146,6 +146,9 @@ public static class BuiltInEnglish
         l.desktop.shareNoFolder = "The folder could not be opened; the picture is in {0}";
         l.desktop.shareNothing = "There is no picture to share";
         l.desktop.shareUnavailable = "Sharing is not available";
+        l.desktop.shareScore = "Share";
+        l.desktop.glasses = "Glasses";
+        l.desktop.necklace = "Necklace";
 
         l.painter.brush = "Brush";
         l.painter.undo = "Undo";

@@ -6,6 +6,7 @@ using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -125,6 +126,7 @@ internal static class Program
 
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with { DataFolder = usesFolder ? dataFolder : null });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -52,7 +52,9 @@ public static class FrontendBuilder
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
-            var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            var popupCanvas = Popups.PopupsBuilder.CreateCanvas(scene);
+            var popups = Popups.PopupsBuilder.Build(scene, popupCanvas);
+            Popups.ConsentPopup.Build(scene, popupCanvas);
             popups.Congrats.PictureSource = shop.LookWithNecklace;
             popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;

@@ -146,6 +146,11 @@ public static class BuiltInEnglish
         l.desktop.shareNoFolder = "The folder could not be opened; the picture is in {0}";
         l.desktop.shareNothing = "There is no picture to share";
         l.desktop.shareUnavailable = "Sharing is not available";
+        l.services.consentTitle = "Usage data";
+        l.services.consentMessage = "May Kestrun keep a record of how you play (screens opened, match lengths, no personal details) to improve the game? You can change this in the settings at any time.";
+        l.services.consentAllow = "Allow";
+        l.services.consentDecline = "Don't allow";
+        l.services.usageData = "Share usage data";
         return l;
     }
 }

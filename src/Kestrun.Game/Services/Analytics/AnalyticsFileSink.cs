@@ -39,6 +39,7 @@ public sealed class AnalyticsFileSink : IDisposable
 
     public static string Kept(string path, int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Appends one event; a disk that refuses it stops the file for the run, with one log line.</summary>
     public void Write(AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
@@ -47,27 +48,52 @@ public sealed class AnalyticsFileSink : IDisposable
             return;
         }
 
-        var bytes = Encoding.UTF8.GetBytes(JsonRecords.Serialize(analyticsEvent) + "\n");
+        if (!TryWriteAll([analyticsEvent], out var error))
+        {
+            broken = true;
+            log.Warn(Category, $"Cannot write the analytics file, events are no longer kept on disk this run: {error}");
+        }
+    }
+
+    /// <summary>Appends the events; false with the reason when the disk refused (the file may then be tried again).</summary>
+    public bool TryWriteAll(IReadOnlyList<AnalyticsEvent> events, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(events);
         try
         {
-            stream ??= Open();
-            if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+            foreach (var analyticsEvent in events)
             {
-                stream.Dispose();
-                stream = null;
-                Rotate();
-                stream = Open();
+                var bytes = Encoding.UTF8.GetBytes(JsonRecords.Serialize(analyticsEvent) + "\n");
+                stream ??= Open();
+                if (stream.Length > 0 && stream.Length + bytes.Length > maxBytes)
+                {
+                    stream.Dispose();
+                    stream = null;
+                    Rotate();
+                    stream = Open();
+                }
+
+                stream.Write(bytes);
             }
 
-            stream.Write(bytes);
-            stream.Flush();
+            stream?.Flush();
+            error = "";
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            broken = true;
-            stream?.Dispose();
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The flush of a failing disk fails again; the stream is dropped either way.
+            }
+
             stream = null;
-            log.Warn(Category, $"Cannot write the analytics file, events are no longer kept on disk this run: {ex.Message.ReplaceLineEndings(" ")}");
+            error = ex.Message.ReplaceLineEndings(" ");
+            return false;
         }
     }
 

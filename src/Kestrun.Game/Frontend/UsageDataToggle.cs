@@ -15,7 +15,8 @@ public sealed class UsageDataToggle : Component
 {
     public UiToggle? toggle;
 
-    public SceneObject? knob;
+    /// <summary>The switch's knob: at the right when on, at the left when off.</summary>
+    public UiImage? knob;
 
     public UiImage? face;
 
@@ -38,12 +39,11 @@ public sealed class UsageDataToggle : Component
         var knob = SettingsScreenBuilder.Node(scene, "Usage Data Knob", node);
         var knobImage = SettingsScreenBuilder.Round(knob, round, Palette.Ink);
         knobImage.RaycastTarget = false;
-        knobImage.Rect.Place(new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-8f, 0f), new System.Numerics.Vector2(48f, 48f));
         toggle.SetIsOnWithoutNotify(false);
-        knob.SetActive(false);
         var component = node.AddComponent<UsageDataToggle>();
         component.toggle = toggle;
-        component.knob = knob;
+        component.knob = knobImage;
+        component.Paint(false);
         component.face = face;
         component.Caption = label.Object;
         return component;
@@ -83,9 +83,9 @@ public sealed class UsageDataToggle : Component
             face.Enabled = consent is not null;
         }
 
+        knob?.Object.SetActive(consent is not null);
         if (consent is null)
         {
-            knob?.SetActive(false);
             return;
         }
 
@@ -101,7 +101,8 @@ public sealed class UsageDataToggle : Component
 
     private void Paint(bool on)
     {
-        knob?.SetActive(on);
+        var side = new System.Numerics.Vector2(on ? 1f : 0f, 0.5f);
+        knob?.Rect.Place(side, side, new System.Numerics.Vector2(on ? -8f : 8f, 0f), new System.Numerics.Vector2(48f, 48f));
         if (face is not null)
         {
             face.Color = on ? Palette.Go : Palette.Off;

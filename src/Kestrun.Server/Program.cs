@@ -1,0 +1,36 @@
+using Kestrun.Game.World;
+using Kestrun.Server.Hosting;
+
+if (!ServerOptions.TryParse(args, Environment.GetEnvironmentVariable, out var options, out var problem))
+{
+    await Console.Error.WriteLineAsync($"Kestrun.Server: {problem} ({ServerOptions.Usage})");
+    return 2;
+}
+
+ServerHost host;
+try
+{
+    host = await ServerHost.StartAsync(options);
+}
+catch (Exception ex) when (ex is TuningException or DirectoryNotFoundException or IOException or StackExchange.Redis.RedisConnectionException)
+{
+    await Console.Error.WriteLineAsync($"Kestrun.Server: cannot start: {ex.Message}");
+    return 1;
+}
+
+await using (host)
+{
+    if (host.ListAddress is { } list)
+    {
+        Console.Error.WriteLine($"Kestrun.Server: server list on {list}");
+    }
+
+    if (host.GameAddress is { } game)
+    {
+        Console.Error.WriteLine($"Kestrun.Server: game server on {game}");
+    }
+
+    await host.WaitForShutdownAsync();
+}
+
+return 0;

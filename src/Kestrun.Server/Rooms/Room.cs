@@ -1,0 +1,563 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Serialization;
+using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.World;
+
+namespace Kestrun.Server.Rooms;
+
+/// <summary>
+/// One match of the server: a headless world with the single-player rules, bots included, stepped by
+/// its worker at a fixed frame time. Connections reach it only through <see cref="PostJoin"/> and its kin; between
+/// ticks it takes their joins, turns and leaves, then steps, then tells every client what changed in
+/// its view.
+/// </summary>
+/// <remarks>
+/// Every member but the posts, the reservation counters and the read-only sizes belongs to the
+/// worker thread that ticks the room.
+/// </remarks>
+public sealed partial class Room
+{
+    private readonly HeadlessHost host;
+    private readonly GridManager manager;
+    private readonly Values values;
+    private readonly RoomSettings settings;
+    private readonly ConcurrentQueue<RoomCommand> inbox = new();
+    private readonly QueuedTurns turns = new();
+    private readonly List<SeatView> seats = [];
+    private readonly Queue<SeatView> waiting = new();
+    private readonly SeatView?[] bySlot;
+    private readonly Unit?[] seen;
+    private readonly UnitType[] seenType;
+    private readonly PlayerInfo?[] infos;
+    private readonly int side;
+    private readonly int tilesPerSide;
+    private readonly int[] cells;
+    private readonly int[] tileVersions;
+    private readonly List<int> fills = [];
+    private readonly List<int> killers = [];
+    private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
+    private readonly List<(long Due, string Name)> respawns = [];
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly ServerMessageWriter writer;
+    private readonly List<int> area = [];
+    private readonly List<int> map = [];
+    private readonly List<ViewportPlayer> moves = [];
+    private ScoreInfo[] lastScores = [];
+    private SeatView? spawning;
+    private int nextPhase;
+    private bool orphanInFlight;
+    private int reserved;
+
+    public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(settings);
+        Number = number;
+        this.settings = settings;
+        host = new HeadlessHost(seed, settings.FrameTime, log);
+        var scene = host.Scene;
+        using (scene.BeginBatch())
+        {
+            values = scene.CreateObject("Values").AddComponent(new Values(tuning));
+            values.EmptyUnitTemplate = SingleWorldBuilder.UnitTemplate();
+
+            // No skin catalogue: it would draw or decode every skin picture for each room, and the
+            // server sends names only. Bots therefore wear the plain skin (with their add-ons) online.
+            manager = scene.CreateObject("GridManager").AddComponent<GridManager>();
+        }
+
+        // Nobody here is the own player, and the room decides how many bots come back.
+        manager.HasLocalHuman = false;
+        manager.RespawnsBots = false;
+        manager.AreaCaptured += (id, _) => fills.Add(id);
+        manager.KillCredited += killers.Add;
+        manager.UnitRemoved += OnUnitRemoved;
+
+        AreaSize = tuning.areaSize;
+        MaxPlayerCount = tuning.maxPlayerSize;
+        Capacity = Math.Clamp(settings.HumansPerRoom, 1, MaxPlayerCount - 1);
+        side = AreaSize;
+        tilesPerSide = (side + settings.TileSize - 1) / settings.TileSize;
+        cells = new int[side * side];
+        tileVersions = new int[tilesPerSide * tilesPerSide];
+        bySlot = new SeatView?[MaxPlayerCount + 1];
+        seen = new Unit?[MaxPlayerCount];
+        seenType = new UnitType[MaxPlayerCount];
+        infos = new PlayerInfo?[MaxPlayerCount];
+        writer = new ServerMessageWriter(buffer);
+
+        using (scene.Enter())
+        {
+            manager.Object.SetActive(true);
+            manager.ResetGame();
+            ObserveSlots();
+        }
+
+        TrackCellChanges();
+        Array.Fill(tileVersions, 0);
+    }
+
+    public int Number { get; }
+
+    public int AreaSize { get; }
+
+    public int MaxPlayerCount { get; }
+
+    /// <summary>Humans the room takes at once.</summary>
+    public int Capacity { get; }
+
+    /// <summary>Connections holding a place here (joined or about to).</summary>
+    public int Reserved => Volatile.Read(ref reserved);
+
+    /// <summary>Set once its tick failed: the room is out of play.</summary>
+    public bool Failed { get; internal set; }
+
+    /// <summary>Frames stepped so far: the clock of every message.</summary>
+    public long Clock => host.Scene.Time.FrameCount;
+
+    /// <summary>The world, for tests and tools on the room's own thread.</summary>
+    public GridManager World => manager;
+
+    /// <summary>Takes a place for a connection; false when the room is full.</summary>
+    public bool TryReserve()
+    {
+        while (true)
+        {
+            var now = Volatile.Read(ref reserved);
+            if (now >= Capacity)
+            {
+                return false;
+            }
+
+            if (Interlocked.CompareExchange(ref reserved, now + 1, now) == now)
+            {
+                return true;
+            }
+        }
+    }
+
+    public void ReleaseReservation() => Interlocked.Decrement(ref reserved);
+
+    /// <summary>A validated join; the seat gets Init once its player stands on the grid.</summary>
+    public void PostJoin(IRoomSeat seat) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Join, seat, default));
+
+    public void PostTurn(IRoomSeat seat, UnitDirection direction) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Turn, seat, direction));
+
+    /// <summary>The connection is gone: its player dies, like a player leaving a match.</summary>
+    public void PostLeave(IRoomSeat seat) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Leave, seat, default));
+
+    /// <summary>One fixed-length frame and what the clients hear of it.</summary>
+    /// <returns>Seconds the tick took.</returns>
+    public double Tick()
+    {
+        var started = Stopwatch.GetTimestamp();
+        using (host.Scene.Enter())
+        {
+            TakeCommands();
+            StartNextHuman();
+            KeepBots();
+            turns.ApplyDue(Clock + 1, manager);
+            host.Step();
+            ObserveSlots();
+            FlushEvents();
+            TrackCellChanges();
+            var phase = (int)(Clock % settings.SendEveryTicks);
+            if (phase == 0)
+            {
+                SendScores();
+            }
+
+            // Each seat hears every few ticks, the seats spread over those ticks so no tick carries them all.
+            for (var i = 0; i < seats.Count; i++)
+            {
+                if (seats[i].SendPhase == phase)
+                {
+                    SendView(seats[i]);
+                }
+            }
+        }
+
+        return Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    /// <summary>Closes every client of the room with the status, as the room stops.</summary>
+    public void CloseAll(ushort code, string reason)
+    {
+        foreach (var seat in seats)
+        {
+            seat.Seat.Close(code, reason);
+        }
+
+        seats.Clear();
+        waiting.Clear();
+        spawning = null;
+    }
+
+    private void TakeCommands()
+    {
+        while (inbox.TryDequeue(out var command))
+        {
+            switch (command.Kind)
+            {
+                case RoomCommandKind.Join:
+                    var join = command.Seat.Join;
+                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
+                    {
+                        SendPhase = nextPhase++ % settings.SendEveryTicks,
+                    };
+                    seats.Add(view);
+                    waiting.Enqueue(view);
+                    break;
+                case RoomCommandKind.Turn:
+                    if (Find(command.Seat) is { PlayerId: > 0 } player)
+                    {
+                        turns.Enqueue(Clock + 1, player.PlayerId, command.Direction);
+                    }
+
+                    break;
+                case RoomCommandKind.Leave:
+                    if (Find(command.Seat) is { } leaving)
+                    {
+                        Remove(leaving);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private int ViewSide(int asked) => Math.Clamp(asked, 1, Math.Min(settings.MaxViewSide, side));
+
+    private SeatView? Find(IRoomSeat seat)
+    {
+        foreach (var view in seats)
+        {
+            if (ReferenceEquals(view.Seat, seat))
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
+    private void Remove(SeatView view)
+    {
+        seats.Remove(view);
+        if (view.PlayerId > 0)
+        {
+            bySlot[view.PlayerId] = null;
+            if (manager.Units[view.PlayerId - 1] is Player)
+            {
+                manager.DeathList.Insert(0, view.PlayerId);
+            }
+        }
+        else if (ReferenceEquals(spawning, view))
+        {
+            // Between leaving the queue and standing on the grid the entry is in neither: its unit is
+            // taken out when it appears, before the next human is queued.
+            orphanInFlight = !TryUnqueueHuman();
+            spawning = null;
+        }
+        else if (waiting.Contains(view))
+        {
+            var rest = waiting.Where(v => !ReferenceEquals(v, view)).ToArray();
+            waiting.Clear();
+            foreach (var v in rest)
+            {
+                waiting.Enqueue(v);
+            }
+        }
+    }
+
+    /// <summary>One human at a time goes into the world's spawn queue, so the next new human unit is theirs.</summary>
+    private void StartNextHuman()
+    {
+        if (orphanInFlight && TryUnqueueHuman())
+        {
+            orphanInFlight = false;
+        }
+
+        if (spawning is not null || orphanInFlight || waiting.Count == 0)
+        {
+            return;
+        }
+
+        spawning = waiting.Dequeue();
+        var join = spawning.Seat.Join;
+        manager.CreatePlayerBase(join.name, join.isBigger ? values.Tuning.incentivizedSize : values.BaseSize);
+    }
+
+    /// <summary>Takes the one human entry out of the world's spawn queue; false when it is not there.</summary>
+    private bool TryUnqueueHuman()
+    {
+        var entry = manager.waitingUnitList.FindIndex(static e => e.UnitType == UnitType.Player);
+        if (entry < 0)
+        {
+            return false;
+        }
+
+        manager.waitingUnitList.RemoveAt(entry);
+        return true;
+    }
+
+    /// <summary>
+    /// Bots fill the slots humans leave free, one spare kept for the next human: as many as in a
+    /// single-player world when one human plays, fewer as more humans come.
+    /// </summary>
+    private void KeepBots()
+    {
+        var wanted = Math.Max(0, MaxPlayerCount - 1 - Math.Max(1, seats.Count));
+        var bots = respawns.Count;
+        for (var i = 0; i < seen.Length; i++)
+        {
+            if (seen[i] is not null && seenType[i] == UnitType.AI)
+            {
+                bots++;
+            }
+        }
+
+        foreach (var entry in manager.waitingUnitList)
+        {
+            if (entry.UnitType == UnitType.AI)
+            {
+                bots++;
+            }
+        }
+
+        for (var i = respawns.Count - 1; i >= 0; i--)
+        {
+            if (respawns[i].Due > Clock)
+            {
+                continue;
+            }
+
+            var name = respawns[i].Name;
+            respawns.RemoveAt(i);
+            if (bots > wanted)
+            {
+                bots--;
+                continue;
+            }
+
+            manager.waitingUnitList.Add(new WaitingUnitInfo(name, UnitType.AI, values.BaseSize, values.BaseSize));
+        }
+
+        if (bots < wanted && Clock % settings.TickRate == 0 && values.names.Length > 0)
+        {
+            var name = values.names[host.Scene.Random.Range(0, values.names.Length)];
+            manager.waitingUnitList.Add(new WaitingUnitInfo(name, UnitType.AI, values.BaseSize, values.BaseSize));
+        }
+    }
+
+    private void OnUnitRemoved(int id)
+    {
+        var murderer = 0;
+        var death = manager.LastDeath;
+        if (death.Cause == DeathCause.KnockedOut)
+        {
+            for (var i = 0; i < killers.Count; i++)
+            {
+                var k = killers[i];
+                if (k != id && manager.Units[k - 1] is { } killer && killer.UnitName == death.By)
+                {
+                    murderer = k;
+                    killers.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+
+        // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
+        deaths.Add((id, murderer, bySlot[id]));
+        bySlot[id] = null;
+        var slot = id - 1;
+        if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)
+        {
+            // The same delay as a single-player bot's respawn.
+            var delay = host.Scene.Random.Range(0.5f, 2f);
+            respawns.Add((Clock + (long)MathF.Ceiling(delay * settings.TickRate), bot.UnitName));
+        }
+
+        seen[slot] = null;
+        infos[slot] = null;
+    }
+
+    private void ObserveSlots()
+    {
+        var units = manager.Units;
+        for (var i = 0; i < units.Length; i++)
+        {
+            var unit = units[i];
+            if (unit is null || ReferenceEquals(unit, seen[i]))
+            {
+                continue;
+            }
+
+            seen[i] = unit;
+            seenType[i] = unit.UnitType;
+            var id = i + 1;
+            if (unit is Player)
+            {
+                if (spawning is null || orphanInFlight)
+                {
+                    // Its connection left while the base was being placed.
+                    orphanInFlight = false;
+                    manager.DeathList.Insert(0, id);
+                    continue;
+                }
+
+                var seat = spawning;
+                spawning = null;
+                infos[i] = HumanInfo(id, seat.Seat.Join);
+                seat.PlayerId = id;
+                bySlot[id] = seat;
+                SendInit(seat, unit);
+            }
+            else
+            {
+                infos[i] = BotInfo(id, unit);
+            }
+
+            var connected = Encode(new PlayerConnectedEvent { player = infos[i]! });
+            foreach (var other in seats)
+            {
+                if (other.Started && other.PlayerId != id)
+                {
+                    other.Seat.Send(connected);
+                }
+            }
+        }
+    }
+
+    private void SendInit(SeatView seat, Unit unit)
+    {
+        var players = new List<PlayerInfo>();
+        foreach (var info in infos)
+        {
+            if (info is not null)
+            {
+                players.Add(info);
+            }
+        }
+
+        seat.Seat.Send(Encode(new InitializeEvent
+        {
+            players = [.. players],
+            id = seat.PlayerId,
+            x = unit.gridPosition.x,
+            y = unit.gridPosition.y,
+            direction = (int)unit.nextDirection,
+            clock = Clock,
+        }));
+    }
+
+    private void FlushEvents()
+    {
+        foreach (var id in fills)
+        {
+            Broadcast(Encode(new AreaFillEvent { id = id }));
+        }
+
+        foreach (var (victim, murderer, seat) in deaths)
+        {
+            if (murderer > 0)
+            {
+                Broadcast(Encode(new MurderEvent { murderer = murderer, victim = victim }));
+            }
+
+            Broadcast(Encode(new PlayerDiedEvent { id = victim }));
+            if (seat is { } dead)
+            {
+                seats.Remove(dead);
+                dead.Seat.Close((ushort)ErrorCodes.Die, "your player died");
+            }
+        }
+
+        fills.Clear();
+        killers.Clear();
+        deaths.Clear();
+    }
+
+    private void Broadcast(ReadOnlyMemory<byte> message)
+    {
+        foreach (var seat in seats)
+        {
+            if (seat.Started)
+            {
+                seat.Seat.Send(message);
+            }
+        }
+    }
+
+    private void SendScores()
+    {
+        var scores = manager.GetScores();
+        var same = scores.Count == lastScores.Length;
+        for (var i = 0; same && i < scores.Count; i++)
+        {
+            var (a, b) = (scores[i], lastScores[i]);
+            same = a.id == b.id && a.score == b.score && a.name == b.name;
+        }
+
+        if (same)
+        {
+            return;
+        }
+
+        lastScores = [.. scores.Select(s => new ScoreInfo(s.id, s.score, s.name))];
+        Broadcast(Encode(new ScoreEvent { scores = lastScores }));
+    }
+
+    /// <summary>
+    /// Bumps the version of every tile holding a cell whose status changed since the last look. A room
+    /// paints nothing, so the cells' "not yet painted" mark, which every status change sets, is free to
+    /// mean "not yet looked at": only those cells are visited, found through the census's bits.
+    /// </summary>
+    private void TrackCellChanges()
+    {
+        var grid = manager.gridCells;
+        var census = manager.Census;
+        var tile = settings.TileSize;
+        for (var x = 0; x < side; x++)
+        {
+            var row = grid[x];
+            var offset = x * side;
+            var tileRow = x / tile * tilesPerSide;
+            var bits = census.UncoloredRow(x);
+            for (var w = 0; w < bits.Length; w++)
+            {
+                var word = bits[w];
+                while (word != 0)
+                {
+                    var y = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    var cell = row[y];
+                    cell.isColored = true;
+                    if (cells[offset + y] != cell.cellStatus)
+                    {
+                        cells[offset + y] = cell.cellStatus;
+                        tileVersions[tileRow + (y / tile)]++;
+                    }
+                }
+            }
+        }
+    }
+
+    private static PlayerInfo HumanInfo(int id, JoinRequest join) =>
+        new() { id = id, name = join.name, imageData = join.imageData, skinInfo = [.. join.skin] };
+
+    private static PlayerInfo BotInfo(int id, Unit bot) => new()
+    {
+        id = id,
+        name = bot.UnitName,
+        skinInfo = [bot.HeadSprite?.Name ?? SkinIdentifiers.PlainSkin, bot.hasAddon1 ? SkinIdentifiers.AddonOne : "", bot.hasAddon2 ? SkinIdentifiers.AddonTwo : "", ""],
+    };
+
+    private static byte[] Encode<T>(T message) => Encoding.UTF8.GetBytes(JsonRecords.Serialize(message));
+}

@@ -126,7 +126,11 @@ internal static class Program
 
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
-            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with { DataFolder = usesFolder ? dataFolder : null });
+            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
+            {
+                DataFolder = usesFolder ? dataFolder : null,
+                AskConsent = options.FrameLimit is null && !options.Play,
+            });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -20,6 +20,8 @@ public sealed class UsageDataToggle : Component
 
     public UiImage? face;
 
+    public const float CaptionWidth = 360f;
+
     /// <summary>The caption and the switch, added to a row of the settings screen.</summary>
     public static UsageDataToggle Build(Scene scene, SceneObject row, Picture round)
     {
@@ -29,7 +31,8 @@ public sealed class UsageDataToggle : Component
         label.BestFit = true;
         label.MinSize = 12;
         label.MaxSize = 24;
-        SettingsScreenBuilder.Size(label.Object, flexibleWidth: 1f);
+        // A fixed width, so the row's layout does not hang on how wide a language's caption is measured.
+        SettingsScreenBuilder.Size(label.Object, width: CaptionWidth, flexibleWidth: 0f);
 
         var node = SettingsScreenBuilder.Node(scene, "Usage Data Toggle", row);
         SettingsScreenBuilder.Size(node, width: 120f, height: S.RowHeight);

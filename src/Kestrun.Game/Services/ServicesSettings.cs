@@ -31,6 +31,12 @@ public sealed record ServicesSettings
 
     public RemoteSettingsConfig RemoteSettings { get; init; } = new();
 
+    /// <summary>
+    /// Whether the consent question may open. Runs that play themselves (screenshots, benchmarks, a
+    /// match started at once) do not ask; without an answer they keep no usage data either.
+    /// </summary>
+    public bool AskConsent { get; init; } = true;
+
     /// <summary>The data folder for the analytics file; null keeps events off the disk (scripted runs).</summary>
     public string? DataFolder { get; init; }
 

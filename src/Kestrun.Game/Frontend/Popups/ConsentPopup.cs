@@ -82,7 +82,7 @@ public sealed class ConsentPopup : Component, IBackHandler
             cancelSource?.AddBackHandler(this, canvas, order: 2);
         }
 
-        if (Scene.Services.TryGet<GDPRManager>() is { NeedsDialog: true })
+        if (Scene.Services.TryGet<GDPRManager>() is { NeedsDialog: true } && Scene.Services.TryGet<Services.ServicesSettings>() is not { AskConsent: false })
         {
             ShowPopup();
         }

@@ -15,8 +15,6 @@ public sealed class RemoteSettingsUtility : Component
 
     private static readonly SceneSlot<RemoteSettingsUtility> InstanceSlot = new();
 
-    private static readonly GeneralGameConfig ShippedConfig = new();
-
     private IRemoteConfigService? service;
 
     /// <summary>The holder of the scene being stepped or built; null outside every scene or without one.</summary>
@@ -35,7 +33,7 @@ public sealed class RemoteSettingsUtility : Component
     public static IReadOnlyList<int> InterstitialShowGaps => Current.interstitialConfig.showGaps;
 
     /// <summary>The configuration in force.</summary>
-    public GeneralGameConfig GeneralConfig { get; private set; } = ShippedConfig;
+    public GeneralGameConfig GeneralConfig { get; private set; } = new();
 
     /// <summary>Whether a remote text has loaded.</summary>
     public bool Loaded { get; private set; }
@@ -43,8 +41,8 @@ public sealed class RemoteSettingsUtility : Component
     // The key the texts are opened with: a setting, the built-in key by default.
     private string SecurityKey => Scene.Services.TryGet<ServicesSettings>()?.SecurityKey ?? GeneralGameConfig.DefaultSecurityKey;
 
-    // The shipped asset is shared, so nothing may write to it: each holder loads into its own copy.
-    private static Remote.GameConfig Current => (Instance?.GeneralConfig ?? ShippedConfig).gameConfig;
+    // Each holder has its own copy, so no scene's change reaches another; without a holder a fresh one.
+    private static Remote.GameConfig Current => Instance?.GeneralConfig.gameConfig ?? GeneralGameConfig.Shipped();
 
     /// <summary>Reads the service's text again.</summary>
     public void UpdateConfig()

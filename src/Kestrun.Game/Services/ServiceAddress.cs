@@ -1,3 +1,5 @@
+using Kestrun.Engine.Networking;
+
 namespace Kestrun.Game.Services;
 
 /// <summary>
@@ -24,6 +26,5 @@ public static class ServiceAddress
     }
 
     /// <summary>The address as the log may show it: no query, which can carry keys.</summary>
-    public static string ForLog(Uri address) =>
-        address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+    public static string ForLog(Uri address) => SafeUrl.ForLog(address.AbsoluteUri);
 }

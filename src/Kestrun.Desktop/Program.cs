@@ -88,6 +88,11 @@ internal static class Program
         MatchDirector? match = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
+            if (usesFolder)
+            {
+                scene.Services.Set(new AppDataFolder(dataFolder));
+            }
+
             if (options.Scene == DesktopOptions.DemoScene)
             {
                 DemoScene.Build(scene);
@@ -103,6 +108,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.SettingsDemoScene)
             {
                 SettingsDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PainterDemoScene)
+            {
+                Game.Skins.PainterDemoScene.Build(scene);
                 return;
             }
 

@@ -52,6 +52,7 @@ public static class FrontendBuilder
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
+            Skins.CustomSkinScreenBuilder.Build(scene, canvas);
             var popupCanvas = Popups.PopupsBuilder.CreateCanvas(scene);
             var popups = Popups.PopupsBuilder.Build(scene, popupCanvas);
             Popups.ConsentPopup.Build(scene, popupCanvas);

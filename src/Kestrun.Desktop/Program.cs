@@ -140,7 +140,8 @@ internal static class Program
             ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
             {
                 DataFolder = usesFolder ? dataFolder : null,
-                AskConsent = options.FrameLimit is null && !options.Play,
+                // A scripted run asks only when it keeps a data folder, where the answer has a place.
+                AskConsent = !options.Play && options.BenchFrames is null && (options.Frames is null || usesFolder),
             });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)

@@ -101,6 +101,27 @@ public sealed class RemoteConfigurationTests
     }
 
     [Fact]
+    public void OneScenesRemoteValuesStayInThatScene()
+    {
+        var fetched = new HeadlessHost();
+        var remote = new FakeRemoteConfig();
+        remote.Values[GeneralGameConfig.DefaultConfigKey] = GameConfig(5, 1f, "[4]");
+        fetched.Scene.Services.Set<IRemoteConfigService>(remote);
+        ServicesBuilder.Build(fetched.Scene, new ServicesSettings());
+        var offline = new HeadlessHost();
+        ServicesBuilder.Build(offline.Scene, new ServicesSettings());
+        using (fetched.Scene.Enter())
+        {
+            Assert.Equal([4], RemoteSettingsUtility.InterstitialShowGaps);
+        }
+
+        using (offline.Scene.Enter())
+        {
+            Assert.Equal([1], RemoteSettingsUtility.InterstitialShowGaps);
+        }
+    }
+
+    [Fact]
     public void TheLayerSettingsReachTheAdParametersAndAnUpdateWithoutThemKeepsThem()
     {
         var host = new HeadlessHost();

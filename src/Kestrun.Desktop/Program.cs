@@ -7,6 +7,7 @@ using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -147,6 +148,12 @@ internal static class Program
             scene.Services.Set<IHttpBytesClient>(web);
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
+            {
+                DataFolder = usesFolder ? dataFolder : null,
+                // A scripted run asks only when it keeps a data folder, where the answer has a place.
+                AskConsent = !options.Play && options.BenchFrames is null && (options.Frames is null || usesFolder),
+            });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

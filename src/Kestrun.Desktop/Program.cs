@@ -1,5 +1,6 @@
 using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Ads;
@@ -7,6 +8,7 @@ using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -64,7 +66,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.AdsDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene or DesktopOptions.AdsDemoScene)
         {
             try
             {
@@ -135,15 +137,36 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.PromoDemoScene)
+            {
+                match = Game.CrossPromo.PromoDemoScene.Build(scene, tuning!);
+                return;
+            }
+
+            // Cross-promotion's requests and icon downloads; answers reach the game through the scene's queue.
+            var web = new SystemHttpClient(scene.MainThread, log);
+            scene.Services.Set<IHttpClient>(web);
+            scene.Services.Set<IHttpBytesClient>(web);
             match = SingleMatchScene.Build(scene, tuning!);
             var adsDemo = options.Scene == DesktopOptions.AdsDemoScene;
-            HouseAds.Install(scene, adsDemo ? options.AdsPrimary ?? HouseAdSettings.Default : options.PrimaryAds, options.SecondaryAds, options.Seed);
+            HouseAds.Install(
+                scene,
+                adsDemo ? options.AdsPrimary ?? HouseAdSettings.Default : options.PrimaryAds,
+                adsDemo ? options.AdsSecondary ?? HouseAdSettings.Default with { Enabled = false } : options.SecondaryAds,
+                options.Seed,
+                followRemoteSwitches: options.AdsFollowRemote);
             var front = FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             if (adsDemo)
             {
                 scene.CreateObject("Ads Demo").AddComponent(new AdsDemo { Menu = front.Menu });
             }
 
+            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
+            {
+                DataFolder = usesFolder ? dataFolder : null,
+                // A scripted run asks only when it keeps a data folder, where the answer has a place.
+                AskConsent = !options.Play && options.BenchFrames is null && (options.Frames is null || usesFolder),
+            });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -25,9 +25,11 @@ internal sealed record DesktopOptions
                              popup-demo (the popups opening one after another), share-demo (a match whose
                              screenshot with the logo is saved to the pictures folder and offered for sharing),
                              shop-demo (the game opened on the skin shop), painter-demo (the skin painter,
-                             two strokes painted and saved by script, then the painted skins) or ads-demo (the
-                             menu over a match; the bigger-start offer is pressed as soon as it shows, then
-                             rewarded videos and interstitials take turns, from the networks the --ads flags set)
+                             two strokes painted and saved by script, then the painted skins), promo-demo
+                             (the menu with a promotion from an in-process service and three banners) or
+                             ads-demo (the menu over a match; the bigger-start offer is pressed as soon as it
+                             shows, then rewarded videos and interstitials take turns, from the networks the
+                             --ads flags set)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
@@ -59,7 +61,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo" or "painter-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo", "painter-demo" or "promo-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -78,7 +80,7 @@ internal sealed record DesktopOptions
     /// <summary>The primary house ad network's behaviour; null leaves the default.</summary>
     public HouseAdSettings? AdsPrimary { get; init; }
 
-    /// <summary>The secondary house ad network's behaviour; null leaves it off.</summary>
+    /// <summary>The secondary house ad network's behaviour; null leaves it to the remote configuration (off by default).</summary>
     public HouseAdSettings? AdsSecondary { get; init; }
 
     /// <summary>
@@ -88,7 +90,15 @@ internal sealed record DesktopOptions
     public HouseAdSettings PrimaryAds =>
         AdsPrimary ?? (FrameLimit is not null && AdsSecondary is null ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
 
-    public HouseAdSettings SecondaryAds => AdsSecondary ?? HouseAdSettings.Default with { Enabled = false };
+    /// <summary>
+    /// The secondary network as this run uses it: present in a played run, where the remote
+    /// configuration switches it on or off (off unless it says so), absent in scripted runs.
+    /// </summary>
+    public HouseAdSettings SecondaryAds =>
+        AdsSecondary ?? (FrameLimit is not null && AdsPrimary is null ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
+
+    /// <summary>Without --ads flags the remote configuration switches the networks, as it would real ones.</summary>
+    public bool AdsFollowRemote => AdsPrimary is null && AdsSecondary is null && Scene != AdsDemoScene;
 
     public const string MatchScene = "match";
 
@@ -105,6 +115,9 @@ internal sealed record DesktopOptions
     public const string ShareDemoScene = "share-demo";
 
     public const string PainterDemoScene = "painter-demo";
+
+    /// <summary>The main menu with an in-process promotion offer and three banners.</summary>
+    public const string PromoDemoScene = "promo-demo";
 
     public const string AdsDemoScene = "ads-demo";
 
@@ -202,9 +215,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or AdsDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or PromoDemoScene or AdsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}' or '{AdsDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}', '{PromoDemoScene}' or '{AdsDemoScene}', not '{value}'.";
                         return null;
                     }
 

@@ -16,6 +16,13 @@ public static class PictureCodec
     public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out Picture? picture, out string error) =>
         TryDecode(data, MaxDimension, MaxDimension, exact: false, out picture, out error);
 
+    /// <summary>The same, refusing from the header, before any decoding, a width or height beyond maxDimension.</summary>
+    public static bool TryDecode(byte[]? data, [NotNullWhen(true)] out Picture? picture, out string error, int maxDimension)
+    {
+        var limit = Math.Clamp(maxDimension, 1, MaxDimension);
+        return TryDecode(data, limit, limit, exact: false, out picture, out error);
+    }
+
     /// <summary>
     /// Decodes a PNG file's bytes that must hold a picture of exactly the given size; anything else
     /// (another format, another size, a damaged file) is refused before its pixels are decoded.

@@ -2,6 +2,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Services;
+using Kestrun.Game.Services.Remote;
 
 namespace Kestrun.Game.Ads;
 
@@ -50,6 +51,12 @@ public sealed class AdManager : Component, IAdNetwork
 
     public float ShowAnswerSeconds { get; set; } = DefaultShowAnswerSeconds;
 
+    /// <summary>
+    /// Whether the remote configuration's network switches apply (on top of the networks this run
+    /// has); its load waits always do. Off when the run set the networks itself.
+    /// </summary>
+    public bool FollowRemoteSwitches { get; init; }
+
     /// <summary>An ad is on screen and its result has not come yet.</summary>
     public bool IsShowing => shown is not null;
 
@@ -76,6 +83,8 @@ public sealed class AdManager : Component, IAdNetwork
     private string? Rewarded => rewardedVideoAdUnits.Count > 0 ? rewardedVideoAdUnits[0] : null;
 
     private AdsConfig? Config { get; set; }
+
+    private AdManagerParametersConfig? remote;
 
     bool IAdNetwork.HasRewardedVideo => HasRewardedVideo(Rewarded);
 
@@ -254,8 +263,24 @@ public sealed class AdManager : Component, IAdNetwork
 
     protected override void OnDisable() => UIScreenController.OnSessionCountChanged -= Restart;
 
+    /// <summary>The services layer is built after the ads: its parameters are looked for once the scene runs.</summary>
+    protected override void Start()
+    {
+        if (Instance.Get(Scene) == this && Scene.Services.TryGet<AdManagerParametersConfig>() is { } parameters)
+        {
+            remote = parameters;
+            remote.Changed += ApplyRemote;
+            ApplyRemote();
+        }
+    }
+
     protected override void OnDestroy()
     {
+        if (remote is not null)
+        {
+            remote.Changed -= ApplyRemote;
+        }
+
         if (Instance.Get(Scene) == this)
         {
             Instance.Set(Scene, null);
@@ -271,6 +296,23 @@ public sealed class AdManager : Component, IAdNetwork
             Log.Warn("ads", $"{tag}: the {ad.Kind} ad {ad.Unit} gave no result within {ShowAnswerSeconds:0.#} s; it ends as an error.");
             Send($"{kind}_{tag}");
             Finish(ad.Kind, ad.FromPrimary, ad.Unit, AdResult.ERROR, analytics: false);
+        }
+    }
+
+    /// <summary>The remote load waits, and its network switches where they apply, for the networks this run has.</summary>
+    private void ApplyRemote()
+    {
+        if (remote is null)
+        {
+            return;
+        }
+
+        SetInterstitialParameters(remote.InterstitialRequestWaitIntervals);
+        SetRewardedVideoParameters(remote.RewardedRequestWaitIntervals);
+        if (FollowRemoteSwitches && Config is { } config)
+        {
+            SetPrimaryNetworkStatus(config.PrimaryEnabled && remote.PrimaryNetworkEnabled);
+            SetSecondaryNetworkStatus(config.SecondaryEnabled && remote.SecondaryNetworkEnabled);
         }
     }
 

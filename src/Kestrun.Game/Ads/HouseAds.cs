@@ -32,7 +32,8 @@ public static class HouseAds
     /// <param name="seed">Seed of the fill draws.</param>
     /// <param name="config">Units, placements and tokens; <see cref="Config"/> when null.</param>
     /// <param name="analytics">Where advertising events go; the game's analytics when null.</param>
-    public static AdManager Install(Scene scene, HouseAdSettings? primary = null, HouseAdSettings? secondary = null, int seed = 1, AdsConfig? config = null, Action<string>? analytics = null)
+    /// <param name="followRemoteSwitches">Let the remote configuration switch the networks this run has on and off.</param>
+    public static AdManager Install(Scene scene, HouseAdSettings? primary = null, HouseAdSettings? secondary = null, int seed = 1, AdsConfig? config = null, Action<string>? analytics = null, bool followRemoteSwitches = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         primary ??= HouseAdSettings.Default;
@@ -52,6 +53,7 @@ public static class HouseAds
                 SecondarySdk = secondaryNetwork,
                 Attribution = new LoggedAttribution(scene.Log),
                 Analytics = analytics ?? KL_AnalyticsUtility.SendEvent,
+                FollowRemoteSwitches = followRemoteSwitches,
             };
             scene.CreateObject("Ad Manager").AddComponent(manager);
             primaryRunner = scene.CreateObject("Primary Runner").AddComponent<AdRoutineRunner>();

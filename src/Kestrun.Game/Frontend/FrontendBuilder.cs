@@ -43,6 +43,8 @@ public static class FrontendBuilder
             var safe = FrontendStyle.Layer(scene, "Safe Area", canvasObject);
             safe.AddComponent<UiSafeArea>();
 
+            CrossPromo.CrossPromotionSetup.Install(scene);
+            Records.NotificationsSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
             var loading = LoadingPanel(scene, safe);
@@ -53,7 +55,9 @@ public static class FrontendBuilder
             SettingsScreenBuilder.Build(scene, canvas);
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
             Skins.CustomSkinScreenBuilder.Build(scene, canvas);
-            var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            var popupCanvas = Popups.PopupsBuilder.CreateCanvas(scene);
+            var popups = Popups.PopupsBuilder.Build(scene, popupCanvas);
+            Popups.ConsentPopup.Build(scene, popupCanvas);
             popups.Congrats.PictureSource = shop.LookWithNecklace;
             popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;

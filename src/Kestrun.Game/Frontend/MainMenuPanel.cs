@@ -69,6 +69,7 @@ public static class MainMenuPanel
         var scoreLabel = Cell(scene, table, "Score Label", 0, 1, Palette.DimInk);
         var killLabel = Cell(scene, table, "Kill Label", 0, 2, Palette.DimInk);
         var rankLabel = Cell(scene, table, "Rank Label", 0, 3, Palette.DimInk);
+        CrossPromo.CrossPromotionSetup.BuildButton(scene, content);
         var widgets = new MainMenuWidgets(
             card.Rect,
             field, play, settings, table, lastLabel, bestLabel, scoreLabel, killLabel, rankLabel,

@@ -68,8 +68,8 @@ public static class SettingsScreenBuilder
         title.ShadowColor = new Color32(0, 0, 0, 120);
         Size(title.Object, height: 56f);
 
-        var soundRow = BuildSoundRow(scene, panel, round, captions.sound, screen);
-        BuildAdsSwitch(scene, soundRow, round, DesktopCaptions.Filled(texts).ads);
+        BuildSoundRow(scene, panel, round, captions.sound, screen);
+        BuildAdsRow(scene, panel, round, DesktopCaptions.Filled(texts).ads);
 
         Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
@@ -83,13 +83,11 @@ public static class SettingsScreenBuilder
         return root.AddComponent(screen);
     }
 
-    private static SceneObject BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
+    private static void BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
     {
         var row = Row(scene, "Sound Row", panel, S.RowHeight, 16f);
         var label = Text(scene, "Sound Caption", row, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
-
-        // No width of its own: the row's switches then sit where the layout says whatever the font measures.
-        Size(label.Object, width: 0f, flexibleWidth: 1f);
+        Size(label.Object, flexibleWidth: 1f);
 
         var node = Node(scene, "Sound Toggle", row);
         Size(node, width: 120f, height: S.RowHeight);
@@ -105,13 +103,14 @@ public static class SettingsScreenBuilder
         off.SetActive(false);
         node.AddComponent(new ToggleButton { on = on, off = off });
         screen.soundToggle = toggle;
-        return row;
+        UsageDataToggle.Build(scene, row, round);
     }
 
-    /// <summary>The switch for all ads, beside the sound's: its caption, and a toggle that says on or off.</summary>
-    private static void BuildAdsSwitch(Scene scene, SceneObject row, Picture round, AdTexts texts)
+    /// <summary>The switch for all ads on a row of its own: its caption, and a toggle that says on or off.</summary>
+    private static void BuildAdsRow(Scene scene, SceneObject panel, Picture round, AdTexts texts)
     {
-        var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleRight, FontFace.Bold);
+        var row = Row(scene, "Ads Row", panel, S.RowHeight, 16f);
+        var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleLeft, FontFace.Bold);
         Size(label.Object, width: 0f, flexibleWidth: 1f);
         var node = Node(scene, "Ads Toggle", row);
         Size(node, width: 120f, height: S.RowHeight);
@@ -256,14 +255,14 @@ public static class SettingsScreenBuilder
         return row;
     }
 
-    private static SceneObject Node(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Node(Scene scene, string name, SceneObject parent)
     {
         var node = scene.CreateObject(name, parent);
         node.AddComponent<UiRect>();
         return node;
     }
 
-    private static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
+    internal static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
     {
         var image = node.AddComponent<UiImage>();
         image.Picture = round;
@@ -273,7 +272,7 @@ public static class SettingsScreenBuilder
         return image;
     }
 
-    private static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
+    internal static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
     {
         var label = Node(scene, name, parent).AddComponent<UiText>();
         label.Text = text;
@@ -284,7 +283,7 @@ public static class SettingsScreenBuilder
         return label;
     }
 
-    private static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
+    internal static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
     {
         var element = node.GetComponent<UiLayoutElement>() ?? node.AddComponent<UiLayoutElement>();
         element.PreferredWidth = width;

@@ -70,6 +70,7 @@ public static class KL_AdUtility
         var network = Network;
         if (network.HasRewardedVideo && network.ShowRewardedVideo(from))
         {
+            KL_AppTrackingAnalyticUtility.CountRewarded();
             return true;
         }
 
@@ -87,6 +88,7 @@ public static class KL_AdUtility
         var network = Network;
         if (network.IsInterstitialReady && network.ShowInterstitial())
         {
+            KL_AppTrackingAnalyticUtility.CountInterstitial();
             return true;
         }
 

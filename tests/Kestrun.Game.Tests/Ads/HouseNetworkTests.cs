@@ -87,4 +87,36 @@ public sealed class HouseNetworkTests
             Assert.True(warnings <= (settings.Contains("twice", StringComparison.Ordinal) ? 3 : 2), $"{warnings} warnings for '{settings}' on the {(primary ? "primary" : "secondary")}");
         }
     }
+
+    /// <summary>Only ads that really showed count towards the ad goals: a failed show and an ad asked for while none is ready do not.</summary>
+    [Fact]
+    public void OnlyShownAdsCountTowardsTheAdGoals()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var store = host.Scene.Services.Get<Kestrun.Engine.Storage.IKeyValueStore>();
+        host.Scene.Services.Set(new AppTrackingManager(store, analytics: null));
+        using (host.Scene.Enter())
+        {
+            HouseAds.Install(host.Scene, HouseAdSettings.Parse("watch=1", out _), analytics: _ => { });
+            Assert.False(KL_AdUtility.ShowRewardedAd("StartBigger"));
+            KL_AdUtility.RequestInterstitialAd();
+        }
+
+        host.RunSeconds(3f);
+        using (host.Scene.Enter())
+        {
+            Assert.True(KL_AdUtility.ShowRewardedAd("StartBigger"));
+            Assert.False(KL_AdUtility.ShowInterstitialAd());
+        }
+
+        host.RunSeconds(1.5f);
+        using (host.Scene.Enter())
+        {
+            HouseAdPanel.For(host.Scene)!.Close();
+            Assert.True(KL_AdUtility.ShowInterstitialAd());
+        }
+
+        Assert.Equal(2, store.GetInt(AppTrackingManager.AdCountKey));
+        Assert.Equal(35, store.GetInt(AppTrackingManager.PointsKey));
+    }
 }

@@ -2,6 +2,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Game.Ads;
 using Kestrun.Game.Services;
+using Kestrun.Game.Services.Remote;
 
 namespace Kestrun.Game.Tests.Ads;
 
@@ -19,9 +20,19 @@ internal sealed class MediationRig
         "int-token",
         "rew-token");
 
-    public MediationRig(bool primaryOn = true, bool secondaryOn = true, IReadOnlyList<int>? waits = null)
+    /// <param name="primaryOn">Whether the primary network may serve.</param>
+    /// <param name="secondaryOn">Whether the secondary network may serve.</param>
+    /// <param name="waits">The primary's load waits.</param>
+    /// <param name="remote">The remote ad parameters in the scene's services, if any.</param>
+    /// <param name="followRemote">Whether their network switches apply.</param>
+    public MediationRig(bool primaryOn = true, bool secondaryOn = true, IReadOnlyList<int>? waits = null, AdManagerParametersConfig? remote = null, bool followRemote = false)
     {
         Host = new HeadlessHost(frameTime: 0.1f);
+        if (remote is not null)
+        {
+            Host.Scene.Services.Set(remote);
+        }
+
         Primary = new ScriptedPrimarySdk(() => Host.Scene.Time.RealTime);
         Manager = new AdManager
         {
@@ -29,6 +40,7 @@ internal sealed class MediationRig
             SecondarySdk = Secondary,
             Attribution = Attribution,
             Analytics = Events.Add,
+            FollowRemoteSwitches = followRemote,
         };
         using (Host.Scene.Enter())
         {

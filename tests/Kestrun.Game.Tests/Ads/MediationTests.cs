@@ -1,5 +1,6 @@
 using Kestrun.Game.Ads;
 using Kestrun.Game.Services;
+using Kestrun.Game.Services.Remote;
 
 namespace Kestrun.Game.Tests.Ads;
 
@@ -271,6 +272,28 @@ public sealed class MediationTests
         Assert.Single(rig.Primary.Loads);
         Assert.InRange(rig.Primary.Loads[0].At - firstWait, 0, rig.Host.FrameTime + 1e-6);
         Assert.True(rig.Warnings("request wait") >= 1);
+    }
+
+    /// <summary>The remote parameters: its waits always, its switches only where they apply, and again on each change.</summary>
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, false, true, true)]
+    public void TheRemoteParametersSetTheWaitsAndWhereTheyApplyTheSwitches(bool follow, bool remotePrimary, bool expectPrimary, bool expectSecondary)
+    {
+        var remote = new AdManagerParametersConfig();
+        var rig = new MediationRig(remote: remote, followRemote: follow, waits: [0]);
+        remote.Apply(new AdManagerRemoteData { interstitialRequestWaitIntervals = [7], PrimaryEnabledForAndroid = remotePrimary, SecondaryEnabledForAndroid = true });
+        rig.Host.Step();
+        Assert.Equal([7], rig.Manager.PrimaryAdNetworkManager.interstitialRequestIntervals);
+        Assert.Equal(expectPrimary, rig.Manager.PrimaryAdNetworkManager.isEnabled);
+        Assert.Equal(expectSecondary, rig.Manager.SecondaryAdNetworkManager.isEnabled);
+
+        // A later change is applied as it comes.
+        remote.Apply(new AdManagerRemoteData { interstitialRequestWaitIntervals = [2, 9], PrimaryEnabledForAndroid = true });
+        Assert.Equal([2, 9], rig.Manager.PrimaryAdNetworkManager.interstitialRequestIntervals);
+        Assert.True(rig.Manager.PrimaryAdNetworkManager.isEnabled);
+        Assert.Equal(!follow, rig.Manager.SecondaryAdNetworkManager.isEnabled);
     }
 
     private static void Request(MediationRig rig, AdKind kind, string unit)

@@ -386,8 +386,8 @@ public sealed class SettingsScreenTests
 
         var controls = new List<UiSelectable>();
         f.Screen.container.GetComponentsInChildren(controls);
-        // Sound, ads, three controls, OK, the system language, and one per language.
-        Assert.Equal(7 + f.Screen.languageToggles.Count, controls.Count);
+        // Sound, usage data, ads, three controls, OK, the system language, and one per language.
+        Assert.Equal(8 + f.Screen.languageToggles.Count, controls.Count);
         foreach (var control in controls)
         {
             Assert.True(Inside(control.Rect.ScreenRect, panel), $"{control.Object.Name} leaves the panel");

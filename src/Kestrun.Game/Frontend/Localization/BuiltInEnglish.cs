@@ -158,6 +158,12 @@ public static class BuiltInEnglish
         l.painter.saveFailed = "Not saved: {0}";
         l.painter.unsaved = "Press Esc again to discard your painting";
 
+        l.services.consentTitle = "Usage data";
+        l.services.consentMessage = "May Kestrun keep a record of how you play (screens opened, match lengths, no personal details) to improve the game? You can change this in the settings at any time.";
+        l.services.consentAllow = "Allow";
+        l.services.consentDecline = "Don't allow";
+        l.services.usageData = "Share usage data";
+
         l.ads.badge = "Ad";
         l.ads.closeIn = "You can close this in {0}";
         l.ads.rewardIn = "Reward in {0}";

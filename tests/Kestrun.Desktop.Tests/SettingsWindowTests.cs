@@ -34,11 +34,15 @@ public sealed class SettingsWindowTests
         Assert.True(Close(SettingsStyle.Panel, At(panel)), $"panel: {At(panel)}");
         Assert.True(Close(SettingsStyle.Ok, At(screen.okButton!.Rect)), $"OK: {At(screen.okButton.Rect)}");
         Assert.True(Close(SettingsStyle.SoundOn, At(screen.soundToggle!.Rect)), $"sound: {At(screen.soundToggle.Rect)}");
-        var french = screen.languageToggles.Single(l => l.Name == LanguageNames.French).Toggle.Rect.ScreenRect;
-        var ring = picture.GetPixel((int)french.Center.X, (int)french.Top + 1);
-        Assert.True(Close(SettingsStyle.Chosen, ring), $"ring round the chosen language: {ring}");
-        var english = screen.languageToggles.Single(l => l.Name == LanguageNames.English).Toggle.Rect.ScreenRect;
-        Assert.False(Close(SettingsStyle.Chosen, picture.GetPixel((int)english.Center.X, (int)english.Top + 1)), "no ring round another language");
+        // Nothing stored: the system's language is followed, and that option is the chosen one.
+        var system = screen.systemLanguageToggle!.Rect.ScreenRect;
+        var ring = picture.GetPixel((int)system.Center.X, (int)system.Top + 1);
+        Assert.True(Close(SettingsStyle.Chosen, ring), $"ring round the system's language: {ring}");
+        foreach (var name in new[] { LanguageNames.French, LanguageNames.English })
+        {
+            var other = screen.languageToggles.Single(l => l.Name == name).Toggle.Rect.ScreenRect;
+            Assert.False(Close(SettingsStyle.Chosen, picture.GetPixel((int)other.Center.X, (int)other.Top + 1)), $"no ring round {name}");
+        }
     }
 
     private static bool Close(Color32 a, Color32 b, int tolerance = 10) =>

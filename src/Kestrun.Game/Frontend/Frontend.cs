@@ -9,4 +9,6 @@ public sealed record Frontend(
     MainMenuController Menu,
     LoadingScreen Loading,
     PauseScreen Pause,
-    MatchReport Report);
+    MatchReport Report,
+    GameOverScreen GameOver,
+    ItemScreen Item);

@@ -2,13 +2,14 @@ using System.Numerics;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
+using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Game.Frontend;
 
 /// <summary>
 /// Puts the front end over a match scene of <see cref="SingleMatchScene"/>: the main menu over the
-/// bots' world, the loading and pause panels, the report after a death, and Esc or B as "back".
+/// bots' world, the loading, pause, game-over and new-item panels, the report after a death, and Esc or B as "back".
 /// Other panels join through <see cref="Frontend.Canvas"/> and the flow's screen events.
 /// </summary>
 public static class FrontendBuilder
@@ -43,6 +44,8 @@ public static class FrontendBuilder
             var loading = LoadingPanel(scene, safe);
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);
+            var gameOver = GameOverPanel(scene, safe);
+            var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             menu.PopupGate = popups.Controller;
@@ -60,7 +63,7 @@ public static class FrontendBuilder
                 });
             }
 
-            return new Frontend(flow, canvasObject, menu, loading, pause, report);
+            return new Frontend(flow, canvasObject, menu, loading, pause, report, gameOver, item);
         }
     }
 
@@ -99,6 +102,60 @@ public static class FrontendBuilder
         screen.FirstSelected = resume;
         resume.OnClick.AddListener(screen.Resume);
         leave.OnClick.AddListener(screen.LeaveMatch);
+        return screen;
+    }
+
+    private static GameOverScreen GameOverPanel(Scene scene, SceneObject parent)
+    {
+        var (root, content) = FrontendStyle.Panel(scene, "GameOver", parent);
+        var captions = DesktopCaptions.Current();
+        FrontendStyle.Box(scene, "GameOver Veil", content, FrontendStyle.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "GameOver Card", content, FrontendStyle.Card);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 300f));
+        var title = FrontendStyle.Label(scene, "GameOver Title", card.Object, 52, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        title.Text = captions.gameOver;
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(620f, 70f));
+        var result = FrontendStyle.Label(scene, "GameOver Result", card.Object, 28, TextAlign.MiddleCenter, FrontendStyle.Ink);
+        result.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(620f, 60f));
+        result.BestFit = true;
+        result.MinSize = 14;
+        result.MaxSize = 28;
+        var (menu, menuText) = FrontendStyle.Button(scene, "GameOver Menu Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
+        menuText.Text = captions.backToMenu;
+        menu.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 72f));
+        var screen = root.AddComponent<GameOverScreen>();
+        screen.Content = content;
+        screen.result = result;
+        screen.menuButton = menu;
+        return screen;
+    }
+
+    private static ItemScreen ItemPanel(Scene scene, SceneObject parent)
+    {
+        var (root, content) = FrontendStyle.Panel(scene, "Item", parent);
+        var captions = DesktopCaptions.Current();
+        FrontendStyle.Box(scene, "Item Veil", content, FrontendStyle.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "Item Card", content, FrontendStyle.Card);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 460f));
+        var title = FrontendStyle.Label(scene, "Item Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        title.Text = captions.newItem;
+        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(480f, 64f));
+        var image = FrontendStyle.Box(scene, "Item Picture", card.Object, FrontendStyle.Ink);
+        image.PreserveAspect = true;
+        image.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 200f));
+        var name = FrontendStyle.Label(scene, "Item Name", card.Object, 32, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 308f), new Vector2(480f, 48f));
+        name.BestFit = true;
+        name.MinSize = 14;
+        name.MaxSize = 32;
+        var (ok, okText) = FrontendStyle.Button(scene, "Item OK Button", card.Object, new Vector2(300f, 64f), primary: true, 30);
+        okText.Text = LanguageHandler.language.settings.ok;
+        ok.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 372f), new Vector2(300f, 64f));
+        var screen = root.AddComponent<ItemScreen>();
+        screen.Content = content;
+        screen.itemName = name;
+        screen.itemImage = image;
+        screen.okButton = ok;
         return screen;
     }
 

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Frontend.Popups;
+using RatePopup = Kestrun.Game.Frontend.Popups.RatePopup;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
@@ -11,14 +15,34 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// The main menu: the player's name, the table of last and best results, and play. Play goes
 /// through the <see cref="PopupGate"/> and then queues the player into the world running behind.
+/// After a match it offers, one at a time, the congratulations or the share offer, then the rating
+/// prompt or an interstitial.
 /// </summary>
 public sealed class MainMenuController : UIScreen
 {
+    /// <summary>Days of use before the rating prompt is offered.</summary>
+    public const int RatePromptDays = 2;
+
     private const float CardWithTable = 520f;
     private const float CardWithoutTable = 296f;
 
+    private static readonly SceneEvent<Action> AreaConquered = new();
+
+    private readonly PostMatchOffers offers;
     private double gameStart;
     private double lastInterstitialTime = double.NegativeInfinity;
+
+    // The congratulations owed from an earlier run are not a new conquest for analytics.
+    private bool congratsOwedAtLaunch;
+
+    public MainMenuController() => offers = new PostMatchOffers(PopupOpen, Begin);
+
+    /// <summary>Raised when the congratulations for a fully conquered grid open.</summary>
+    public static event Action? OnAreaConquered
+    {
+        add => AreaConquered.Add(value);
+        remove => AreaConquered.Remove(value);
+    }
 
     public required MainMenuWidgets Widgets { get; init; }
 
@@ -43,6 +67,9 @@ public sealed class MainMenuController : UIScreen
 
     public bool QuitConfirmShown => Widgets.QuitConfirm.ActiveSelf;
 
+    /// <summary>The post-match steps still to come, in order.</summary>
+    public IReadOnlyCollection<PostMatchStep> PendingSteps => offers.Pending;
+
     public void StartGame()
     {
         if (started)
@@ -57,6 +84,8 @@ public sealed class MainMenuController : UIScreen
         }
 
         started = true;
+        // Pressing play ends the offers of the last match.
+        offers.Clear();
         PopupGate.BeforePlay(OpenGameScreen);
     }
 
@@ -141,6 +170,22 @@ public sealed class MainMenuController : UIScreen
 
     public void Quit() => Scene.Services.TryGet<AppLifetime>()?.RequestQuit();
 
+    /// <summary>A new session: the interstitial cadence starts over, and the first session notes when the game was first opened.</summary>
+    public void HandleSessionChange()
+    {
+        Cadence.NewSession();
+        if (Scene.Services.TryGet<IKeyValueStore>() is not null)
+        {
+            DataManager.Of(Scene).MarkFirstOpened();
+        }
+    }
+
+    /// <summary>
+    /// Congratulates on a fully conquered grid once per grid size: false when that was done before.
+    /// Raises <see cref="OnAreaConquered"/> when the congratulations open.
+    /// </summary>
+    public bool ShowAreaConquered() => Congratulate(sendEvent: true);
+
     public override void Handle_OnScreenChange(UIScreenType current, UIScreenType previous)
     {
         if (current == UIScreenType.Main)
@@ -160,7 +205,13 @@ public sealed class MainMenuController : UIScreen
                 AfterMatch();
             }
         }
-        else if (current == UIScreenType.Game && previous != UIScreenType.Pause)
+        else
+        {
+            // Offers are for the menu; a match or another screen drops what is still to come.
+            offers.Clear();
+        }
+
+        if (current == UIScreenType.Game && previous != UIScreenType.Pause)
         {
             gameStart = Scene.Time.Time;
             KL_AdUtility.RequestInterstitial();
@@ -173,13 +224,15 @@ public sealed class MainMenuController : UIScreen
     protected override void OnEnable()
     {
         base.OnEnable();
-        UIScreenController.OnSessionCountChanged += Cadence.NewSession;
+        UIScreenController.OnSessionCountChanged += HandleSessionChange;
+        PopupController.OnPopupClosed += OnPopupClosed;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        UIScreenController.OnSessionCountChanged -= Cadence.NewSession;
+        UIScreenController.OnSessionCountChanged -= HandleSessionChange;
+        PopupController.OnPopupClosed -= OnPopupClosed;
     }
 
     protected override void Awake()
@@ -205,6 +258,18 @@ public sealed class MainMenuController : UIScreen
         Widgets.QuitConfirm.SetActive(false);
     }
 
+    protected override void Start()
+    {
+        // Conquered in an earlier run that ended before the menu could congratulate.
+        if (ScoreManager.instance is { MaximumScore: > 0 } records && records.Highscore == records.MaximumScore && !CongratsShowed)
+        {
+            congratsOwedAtLaunch = true;
+            Enqueue(PostMatchStep.Congrats);
+        }
+    }
+
+    protected override void Update() => offers.Update(Scene.Time.RealTime);
+
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void StoreName(string name)
@@ -215,29 +280,123 @@ public sealed class MainMenuController : UIScreen
         }
     }
 
-    /// <summary>The steps after a match: its length, and the honest ad decision (none is ever ready here).</summary>
+    /// <summary>The steps after a match: its length and records, then the offers in their order, one popup at a time.</summary>
     private void AfterMatch()
     {
         gameLength = (float)(Scene.Time.Time - gameStart);
         KL_AnalyticsUtility.SendEventWParameters("Game Lenght", gameLength);
-        if (ScoreManager.instance is { } records)
+        if (ScoreManager.instance is not { } records)
         {
-            records.LastSurvive = (int)Math.Ceiling(gameLength);
+            SetPlayButtons();
+            return;
         }
 
-        var now = Scene.Time.Time;
-        if (Cadence.CanShow(now - lastInterstitialTime, gameLength, KL_AdUtility.IsInterstitialReady, RemoteSettingsUtility.InterstitialMinShowTime, RemoteSettingsUtility.InterstitialMinPlayTime, RemoteSettingsUtility.InterstitialShowGaps)
-            && GameFlag)
+        records.LastSurvive = (int)Math.Ceiling(gameLength);
+        if (records.MaximumScore > 0 && records.LastScore == records.MaximumScore)
+        {
+            Enqueue(CongratsShowed ? PostMatchStep.ShareConquered : PostMatchStep.Congrats);
+        }
+        else if (records.LastRank <= SingleWorldObserver.ScreenshotRank)
+        {
+            Enqueue(PostMatchStep.ShareScreenshot);
+        }
+
+        if (SessionCounter.ConsecutiveDayCount >= RatePromptDays && firstGamePlayed && RatePopup.For(Scene) is { } rate && rate.CanShowRate())
+        {
+            Enqueue(PostMatchStep.RatePrompt);
+        }
+        else if (CanShowAd(gameLength) && GameFlag)
         {
             GameFlag = false;
-
-            // Only an interstitial that really showed counts for the least time between two.
-            if (KL_AdUtility.ShowInterstitial())
-            {
-                lastInterstitialTime = now;
-            }
+            Enqueue(PostMatchStep.Interstitial);
         }
 
+        StartNotificationsOnce();
         SetPlayButtons();
+    }
+
+    /// <summary>Whether this match may be followed by an interstitial; moves the cadence on.</summary>
+    public bool CanShowAd(float length) =>
+        Cadence.CanShow(Scene.Time.Time - lastInterstitialTime, length, KL_AdUtility.IsInterstitialReady, RemoteSettingsUtility.InterstitialMinShowTime, RemoteSettingsUtility.InterstitialMinPlayTime, RemoteSettingsUtility.InterstitialShowGaps);
+
+    private bool CongratsShowed => PopupFlags.Read(Store, PopupFlags.CongratsKey(Values.For(Scene)?.AreaSize ?? 0));
+
+    private IKeyValueStore? Store => Scene.Services.TryGet<IKeyValueStore>();
+
+    private void Enqueue(PostMatchStep step) => offers.Add(step, Scene.Time.RealTime);
+
+    private void Begin(PostMatchStep step)
+    {
+        Scene.Log.Debug("menu", $"After the match: {step}.");
+        switch (step)
+        {
+            case PostMatchStep.Congrats:
+                Congratulate(sendEvent: !congratsOwedAtLaunch);
+                congratsOwedAtLaunch = false;
+                break;
+            case PostMatchStep.ShareScreenshot:
+            case PostMatchStep.ShareConquered:
+                PopupController.For(Scene)?.OpenScreenShotSharePopup(step == PostMatchStep.ShareConquered);
+                break;
+            case PostMatchStep.RatePrompt:
+                RatePopup.For(Scene)?.ShowPopup();
+                break;
+            case PostMatchStep.Interstitial:
+                // Only an interstitial that really showed counts for the least time between two.
+                if (KL_AdUtility.ShowInterstitial())
+                {
+                    lastInterstitialTime = Scene.Time.Time;
+                }
+
+                break;
+        }
+    }
+
+    private bool Congratulate(bool sendEvent)
+    {
+        if (CongratsShowed)
+        {
+            return false;
+        }
+
+        if (sendEvent)
+        {
+            var online = Values.For(Scene)?.GameType == GameType.Multi;
+            KL_AnalyticsUtility.SendEvent("AreaConquered-" + (online ? "Online" : "Single"));
+        }
+
+        PopupFlags.Write(Store, PopupFlags.CongratsKey(Values.For(Scene)?.AreaSize ?? 0), true);
+        PopupController.For(Scene)?.OpenPopup(PopupType.Congrats);
+        AreaConquered.Get(Scene)?.Invoke();
+        return true;
+    }
+
+    private bool PopupOpen() =>
+        PopupController.For(Scene) is { CurrentPopupType: not PopupType.None } || RatePopup.For(Scene) is { IsShown: true };
+
+    private void OnPopupClosed(PopupType closed) => offers.PopupClosed(Scene.Time.RealTime);
+
+    /// <summary>
+    /// The notification service starts on the first return from a match. The marker is set only
+    /// when there is a service to start, so a build with one still starts it the first time.
+    /// </summary>
+    private void StartNotificationsOnce()
+    {
+        if (Store is null || Scene.Services.TryGet<INotificationService>() is not { } notifications)
+        {
+            return;
+        }
+
+        var records = DataManager.Of(Scene);
+        if (records.NotificationInitializedFirstTime)
+        {
+            return;
+        }
+
+        records.NotificationInitializedFirstTime = true;
+        if (!notifications.IsInitialized)
+        {
+            notifications.Initialize();
+        }
     }
 }

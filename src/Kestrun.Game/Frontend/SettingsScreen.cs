@@ -9,7 +9,7 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Frontend;
 
 /// <summary>
-/// The settings screen: the sound switch, the controller choice, the language for the next start
+/// The settings screen: the sound switch, the controller choice, the language for the next start (or the system's)
 /// and OK, which goes back to the screen it was opened from (as do Escape and B). It shows its
 /// <see cref="container"/> while the flow's current screen is <see cref="UIScreenType.Settings"/>.
 /// </summary>
@@ -60,6 +60,11 @@ public sealed class SettingsScreen : Component
     /// <summary>One toggle per available language, with the language's name.</summary>
     public List<(string Name, UiToggle Toggle, UiText Label)> languageToggles = [];
 
+    /// <summary>Following the system's language: no language stored.</summary>
+    public UiToggle? systemLanguageToggle;
+
+    public UiText? systemLanguageLabel;
+
     /// <summary>The language the captions were set in.</summary>
     public string shownLanguage = "";
 
@@ -90,8 +95,12 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    /// <summary>The stored language choice, or the shown language when the system's is followed.</summary>
-    public string ChosenLanguage => LanguageChoice.Read(Store) ?? shownLanguage;
+    /// <summary>
+    /// The stored language when it is one of the listed ones; null while the system's language is
+    /// followed, which a stored name that is not listed also means (it was logged at the start).
+    /// </summary>
+    public string? ChosenLanguage =>
+        LanguageChoice.Read(Store) is { } stored && languageToggles.Exists(l => l.Name == stored) ? stored : null;
 
     /// <summary>Goes back to the screen the settings were opened from.</summary>
     public void Back()
@@ -125,6 +134,14 @@ public sealed class SettingsScreen : Component
             });
         }
 
+        systemLanguageToggle?.OnValueChanged.AddListener(on =>
+        {
+            ShowChosen(systemLanguageLabel, on);
+            if (on)
+            {
+                LanguageChoice.Write(Store, null);
+            }
+        });
         soundToggle?.OnValueChanged.AddListener(OnSoundToggled);
         okButton?.OnClick.AddListener(Back);
         container?.SetActive(false);
@@ -161,9 +178,15 @@ public sealed class SettingsScreen : Component
         ControllerChoice.MarkShown(Scene);
         // Showing the stored choice is not choosing: only the player's change is written.
         ToggleFor(CurrentController)?.SetIsOnWithoutNotify(true);
+        var chosen = ChosenLanguage;
+        if (chosen is null)
+        {
+            systemLanguageToggle?.SetIsOnWithoutNotify(true);
+        }
+
         foreach (var (name, toggle, _) in languageToggles)
         {
-            if (name == ChosenLanguage)
+            if (name == chosen)
             {
                 toggle.SetIsOnWithoutNotify(true);
             }
@@ -243,6 +266,7 @@ public sealed class SettingsScreen : Component
         ShowChosen(swipeToggleTitle, swipeToggle?.IsOn ?? false);
         ShowChosen(dpadLeftTitle, dpadLeftToggle?.IsOn ?? false);
         ShowChosen(dpadRightTitle, dpadRightToggle?.IsOn ?? false);
+        ShowChosen(systemLanguageLabel, systemLanguageToggle?.IsOn ?? false);
         foreach (var (_, toggle, label) in languageToggles)
         {
             ShowChosen(label, toggle.IsOn);

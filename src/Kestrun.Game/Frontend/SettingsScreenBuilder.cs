@@ -75,7 +75,7 @@ public static class SettingsScreenBuilder
         Size(Text(scene, "Keys Note", panel, captions.keysAlwaysSteer, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
 
         Size(Text(scene, "Language Caption", panel, captions.language, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
-        BuildLanguageRow(scene, panel, round, screen);
+        BuildLanguageRow(scene, panel, round, captions.systemLanguage, screen);
         Size(Text(scene, "Language Note", panel, captions.languageNextStart, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
 
         BuildOk(scene, panel, round, texts.settings.ok, screen);
@@ -125,12 +125,19 @@ public static class SettingsScreenBuilder
         (screen.dpadRightToggle, screen.dpadRightTitle) = Option(scene, grid, round, group, "Right Pad", texts.rightDPad, OptionPicture.RightPad);
     }
 
-    private static void BuildLanguageRow(Scene scene, SceneObject panel, Picture round, SettingsScreen screen)
+    private static void BuildLanguageRow(Scene scene, SceneObject panel, Picture round, string systemCaption, SettingsScreen screen)
     {
         var row = Row(scene, "Language Row", panel, S.LanguageHeight, 10f);
         row.GetComponent<UiStackLayout>()!.ExpandChildren = true;
         var group = row.AddComponent<UiToggleGroup>();
         screen.languageToggleGroup = group;
+        (screen.systemLanguageToggle, screen.systemLanguageLabel) = Option(scene, row, round, group, "System Language", systemCaption, null);
+
+        // Its caption is the longest of the row.
+        Size(screen.systemLanguageToggle.Object, flexibleWidth: 2f);
+        screen.systemLanguageLabel.BestFit = true;
+        screen.systemLanguageLabel.MinSize = 12;
+        screen.systemLanguageLabel.MaxSize = screen.systemLanguageLabel.FontSize;
         foreach (var name in LanguageHandler.AvailableLanguages)
         {
             var (toggle, label) = Option(scene, row, round, group, name, LanguageNames.Native(name), null);

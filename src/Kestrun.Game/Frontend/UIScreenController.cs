@@ -9,7 +9,7 @@ namespace Kestrun.Game.Frontend;
 
 /// <summary>
 /// The screen flow: which screen is current, announced through <see cref="OnScreenChanged"/>, the
-/// "back" of Esc and B in each screen, and the count of app sessions.
+/// "back" of Esc and B in each screen, and the count of app sessions and of the days they fall on.
 /// </summary>
 /// <remarks>
 /// A session is the launch and every return after at least <see cref="NewSessionAfterSeconds"/> in
@@ -76,7 +76,12 @@ public sealed class UIScreenController : Component
         get => Store?.GetInt(SessionCountKey) ?? 0;
         set
         {
-            Store?.SetInt(SessionCountKey, value);
+            if (Store is { } store)
+            {
+                store.SetInt(SessionCountKey, value);
+                SessionCounter.CountDay(store, Clock, Scene.Log);
+            }
+
             SessionCountChanged.Get(Scene)?.Invoke();
         }
     }
@@ -110,6 +115,9 @@ public sealed class UIScreenController : Component
     public void Resume() => ChangeScreen(UIScreenType.Game);
 
     public void OpenSettings() => ChangeScreen(UIScreenType.Settings);
+
+    /// <summary>The panel of a newly obtained item.</summary>
+    public void OpenBoughtItem() => ChangeScreen(UIScreenType.Item);
 
     public void OpenGameOver()
     {
@@ -199,12 +207,14 @@ public sealed class UIScreenController : Component
     {
         EventManager.OnStartGame += OpenGame;
         EventManager.OnBackToMenu += OpenMainMenu;
+        EventManager.OnItemBought += OpenBoughtItem;
     }
 
     protected override void OnDisable()
     {
         EventManager.OnStartGame -= OpenGame;
         EventManager.OnBackToMenu -= OpenMainMenu;
+        EventManager.OnItemBought -= OpenBoughtItem;
     }
 
     protected override void Update()

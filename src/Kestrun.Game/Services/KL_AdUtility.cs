@@ -1,26 +1,34 @@
-using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
 
 namespace Kestrun.Game.Services;
 
 /// <summary>
-/// The advertisement services as the front end sees them. No ad network is linked in this build, so
-/// nothing is ever ready and nothing is shown; the menu then offers the plain play button.
+/// The advertisement services as the front end sees them: the <see cref="IAdNetwork"/> of the scene
+/// being stepped or built. No ad network is linked in this build, so by default nothing is ever
+/// ready and nothing is shown; the menu then offers the plain play button.
 /// </summary>
 public static class KL_AdUtility
 {
-    /// <summary>No rewarded video is ever loaded here.</summary>
-    public static bool IsRewardedVideoAvailable => false;
+    public static bool IsRewardedVideoAvailable => Network.HasRewardedVideo;
 
-    /// <summary>No interstitial is ever loaded here.</summary>
-    public static bool IsInterstitialReady => false;
+    public static bool IsInterstitialReady => Network.IsInterstitialReady;
 
-    /// <summary>Asks for a rewarded video; only logged, as nothing can load one.</summary>
-    public static void RequestRewardedVideo() => Scene.Current?.Log.Debug("ads", "Rewarded video requested; no ad network in this build.");
+    private static IAdNetwork Network => Scene.Current?.Services.TryGet<IAdNetwork>() ?? NoAdNetwork.Instance;
 
-    /// <summary>Asks for an interstitial; only logged.</summary>
-    public static void RequestInterstitial() => Scene.Current?.Log.Debug("ads", "Interstitial requested; no ad network in this build.");
+    public static void RequestRewardedVideo() => Network.RequestRewardedVideo();
 
-    /// <summary>Shows an interstitial if one is ready: returns whether one was shown (never here).</summary>
-    public static bool ShowInterstitial() => IsInterstitialReady;
+    public static void RequestInterstitial() => Network.RequestInterstitial();
+
+    /// <summary>Shows an interstitial if one is ready, else only asks for one: returns whether one was shown.</summary>
+    public static bool ShowInterstitial()
+    {
+        var network = Network;
+        if (network.IsInterstitialReady && network.ShowInterstitial())
+        {
+            return true;
+        }
+
+        network.RequestInterstitial();
+        return false;
+    }
 }

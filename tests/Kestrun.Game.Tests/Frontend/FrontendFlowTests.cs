@@ -3,6 +3,8 @@ using Kestrun.Engine.Ui;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
@@ -10,62 +12,10 @@ namespace Kestrun.Game.Tests.Frontend;
 
 public sealed class FrontendFlowTests
 {
-    private sealed class StepClock : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
-
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
-    private sealed class Menu
-    {
-        // A returning player (the default) has seen the tutorial and the controller choice, so Play goes straight to the match.
-        public Menu(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false)
-        {
-            Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock);
-            if (!newPlayer)
-            {
-                Match.Store.SetInt(PopupFlags.TutorialKey, 1);
-                Match.Store.SetInt(ControllerChoice.ShownKey, 1);
-            }
-
-            Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director);
-            Match.Host.RunFrames(20);
-        }
-
-        public SingleMatch Match { get; }
-
-        public Kestrun.Game.Frontend.Frontend Front { get; }
-
-        public UIScreenType Screen => Front.Flow.CurrentScreenType;
-
-        public void In(Action action)
-        {
-            using (Match.Host.Scene.Enter())
-            {
-                action();
-            }
-        }
-
-        public void Play()
-        {
-            In(Front.Menu.Widgets.PlayButton.OnClick.Invoke);
-            Assert.True(Match.Host.RunUntil(() => Screen == UIScreenType.Game, 300), "The match never began.");
-            Match.Host.RunFrames(20);
-        }
-
-        public void Die()
-        {
-            Match.Director.World.GridManager.DeathList.Insert(0, Match.Values.playerId);
-            Assert.True(Match.Host.RunUntil(() => Screen == UIScreenType.Main, 600), "The menu never came back.");
-            Match.Host.RunFrames(20);
-        }
-    }
-
     [Fact]
     public void LaunchOpensTheMenuOverABotsWorldWithNoControlsAndOneSession()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         Assert.Equal(UIScreenType.Main, m.Screen);
         Assert.True(m.Front.Menu.Content!.ActiveSelf);
         Assert.False(m.Front.Pause.Content!.ActiveSelf);
@@ -79,7 +29,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void ANewPlayersPlayPassesTheTutorialAndTheControllerChoiceAndEscClosesOnlyThePopup()
     {
-        var m = new Menu(newPlayer: true);
+        var m = new MenuFixture(newPlayer: true);
         var popups = m.Match.Host.Scene.FindComponent<PopupController>()!;
 
         m.In(m.Front.Menu.Widgets.PlayButton.OnClick.Invoke);
@@ -107,7 +57,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void PlayThenDeathReturnsToTheMenuWithTheTableFilledAndTheReportShownOnTheWay()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         m.Play();
         Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
         Assert.False(m.Front.Menu.Content!.ActiveSelf);
@@ -140,7 +90,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void EscOrStartPausesTheMatchResumesItAndEscOnTheMenuAsksBeforeQuitting()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         m.Match.Script.TapKey(Key.Escape);
         Assert.True(m.Front.Menu.QuitConfirmShown);
         m.Match.Script.TapKey(Key.Escape);
@@ -173,7 +123,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void LeavingFromThePauseEndsTheMatchAndReturnsToTheMenu()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         m.Play();
         m.In(m.Front.Flow.OpenPause);
         m.In(m.Front.Pause.LeaveMatch);
@@ -188,7 +138,7 @@ public sealed class FrontendFlowTests
     public void ComingBackAfterAMinuteAwayCountsANewSession(int secondsAway, int sessions)
     {
         var clock = new StepClock();
-        var m = new Menu(clock: clock);
+        var m = new MenuFixture(clock: clock);
         var input = m.Match.Host.Scene.Services.Get<InputState>();
         input.AppInForeground = false;
         m.Match.Host.RunFrames(2);
@@ -198,13 +148,41 @@ public sealed class FrontendFlowTests
         Assert.Equal(sessions, m.Match.Store.GetInt(UIScreenController.SessionCountKey));
     }
 
+    [Fact]
+    public void ANewSessionRestartsTheAdCadenceAndOnlyTheFirstNotesWhenTheGameWasFirstOpened()
+    {
+        var clock = new StepClock();
+        var launched = clock.Now;
+        var m = new MenuFixture(clock: clock);
+        var records = DataManager.Of(m.Match.Host.Scene);
+        Assert.Equal(launched.ToUnixTimeMilliseconds(), records.FirstOpenedDateAsMilliseconds);
+        Assert.Equal(0, m.Store.GetInt(SessionCounter.DayCountKey));
+
+        m.Play();
+        m.Die();
+        Assert.Equal(0, m.Front.Menu.Cadence.CurrentSessionIndex);
+
+        // A day away: a new session on a new day of use.
+        var input = m.Match.Host.Scene.Services.Get<InputState>();
+        input.AppInForeground = false;
+        m.Match.Host.RunFrames(2);
+        clock.Now += TimeSpan.FromDays(1);
+        input.AppInForeground = true;
+        m.Match.Host.RunFrames(2);
+
+        Assert.Equal(2, m.Store.GetInt(UIScreenController.SessionCountKey));
+        Assert.Equal(-1, m.Front.Menu.Cadence.CurrentSessionIndex);
+        Assert.Equal(1, m.Store.GetInt(SessionCounter.DayCountKey));
+        Assert.Equal(launched.ToUnixTimeMilliseconds(), records.FirstOpenedDateAsMilliseconds);
+    }
+
     [Theory]
     [InlineData("Ada", "Ada")]
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOP")]
     [InlineData("   ", Values.DefaultPlayerName)]
     public void TheNameFieldIsCappedAndStoredOnPlay(string typed, string stored)
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         var field = m.Front.Menu.Widgets.NameField;
         Assert.Equal(UnitNames.MaxLength, field.CharacterLimit);
         field.Text = typed;
@@ -216,7 +194,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void AChangeToTheCurrentScreenShowsThePanelAgainAndOtherScreensLeaveTheControlsAlone()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         var previous = UIScreenType.Game;
         using (m.Match.Host.Scene.Enter())
         {
@@ -252,7 +230,7 @@ public sealed class FrontendFlowTests
     [Fact]
     public void ALoadingPanelStillUpAfterTwoSecondsResetsTheWorldAndQueuesThePlayerAgain()
     {
-        var m = new Menu();
+        var m = new MenuFixture();
         m.Play();
         Assert.Equal(0, m.Front.Loading.Resets);
 

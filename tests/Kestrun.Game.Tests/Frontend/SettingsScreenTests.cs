@@ -221,6 +221,40 @@ public sealed class SettingsScreenTests
         Assert.Equal(chosen, next.Screen.shownLanguage);
     }
 
+    public static TheoryData<string?, string?, string?, string?, string> SystemLanguage => new()
+    {
+        // stored before, option clicked (null: the system's), stored after, option shown as chosen, language of the next start (system: Russian)
+        { null, null, null, null, LanguageNames.Russian },
+        { null, LanguageNames.French, LanguageNames.French, LanguageNames.French, LanguageNames.French },
+        { LanguageNames.Spanish, null, null, null, LanguageNames.Russian },
+        // A name that is not shipped reads as following the system, and stays stored until the player chooses.
+        { "Klingon", "", "Klingon", null, LanguageNames.Russian },
+        { "Klingon", LanguageNames.Turkish, LanguageNames.Turkish, LanguageNames.Turkish, LanguageNames.Turkish },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemLanguage))]
+    public void TheSystemsLanguageIsAChoiceAndAStoredLanguageWinsOverIt(string? before, string? click, string? after, string? chosen, string nextStart)
+    {
+        var store = new InMemoryKeyValueStore();
+        LanguageChoice.Write(store, before);
+        var f = new Fixture("ru-RU", store: store).Open();
+        Assert.Equal(before is null or "Klingon", f.Screen.systemLanguageToggle!.IsOn);
+
+        // "" clicks nothing.
+        if (click != "")
+        {
+            f.Click(click is null ? f.Screen.systemLanguageToggle : f.Language(click));
+        }
+
+        Assert.Equal(after, LanguageChoice.Read(f.Store));
+        Assert.Equal(chosen, f.Screen.ChosenLanguage);
+        Assert.Equal(chosen is null, f.Screen.systemLanguageToggle.IsOn);
+        Assert.All(f.Screen.languageToggles, l => Assert.Equal(l.Name == chosen, l.Toggle.IsOn));
+        Assert.Equal(chosen is null ? 255 : 128, f.Screen.systemLanguageLabel!.Color.A);
+        Assert.Equal(nextStart, new Fixture("ru-RU", store: f.Store).Screen.shownLanguage);
+    }
+
     public static TheoryData<string, UIScreenType> WaysBack => new()
     {
         { "ok", UIScreenType.Main },
@@ -281,7 +315,7 @@ public sealed class SettingsScreenTests
     public void TabGoesThroughTheControlsTopToBottomAndWraps()
     {
         var f = new Fixture().Open();
-        var expected = new List<string> { "Sound Toggle", "Swipe Option", "Left Pad Option", "Right Pad Option" };
+        var expected = new List<string> { "Sound Toggle", "Swipe Option", "Left Pad Option", "Right Pad Option", "System Language Option" };
         expected.AddRange(f.Screen.languageToggles.Select(l => l.Name + " Option"));
         expected.Add("OK Button");
         expected.Add("Sound Toggle");
@@ -352,7 +386,7 @@ public sealed class SettingsScreenTests
 
         var controls = new List<UiSelectable>();
         f.Screen.container.GetComponentsInChildren(controls);
-        Assert.Equal(5 + f.Screen.languageToggles.Count, controls.Count);
+        Assert.Equal(6 + f.Screen.languageToggles.Count, controls.Count);
         foreach (var control in controls)
         {
             Assert.True(Inside(control.Rect.ScreenRect, panel), $"{control.Object.Name} leaves the panel");

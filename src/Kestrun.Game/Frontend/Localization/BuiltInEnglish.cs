@@ -128,6 +128,10 @@ public static class BuiltInEnglish
         l.desktop.language = "Language";
         l.desktop.languageNextStart = "A new language shows from the next start.";
         l.desktop.controllerTitle = "Choose Your Controls";
+        l.desktop.gameOver = "Game over";
+        l.desktop.backToMenu = "Menu";
+        l.desktop.newItem = "New item!";
+        l.desktop.systemLanguage = "System language";
         return l;
     }
 }

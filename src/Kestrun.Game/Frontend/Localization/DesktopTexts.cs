@@ -1,6 +1,6 @@
 namespace Kestrun.Game.Frontend.Localization;
 
-/// <summary>The captions of the desktop screens: menu, pause, quit question, match report, settings and the controls popup.</summary>
+/// <summary>The captions of the desktop screens: menu, pause, quit question, match report, settings, the controls popup, and the game-over and new-item panels.</summary>
 public sealed class DesktopTexts
 {
     public string play = "";
@@ -48,4 +48,12 @@ public sealed class DesktopTexts
     public string languageNextStart = "";
 
     public string controllerTitle = "";
+
+    public string gameOver = "";
+
+    public string backToMenu = "";
+
+    public string newItem = "";
+
+    public string systemLanguage = "";
 }

@@ -1,7 +1,7 @@
 namespace Kestrun.Game.Frontend.Localization;
 
 /// <summary>
-/// One language's texts: its name and one section per part of the interface, 99 texts in all
+/// One language's texts: its name and one section per part of the interface, 103 texts in all
 /// (<see cref="LanguageTexts.All"/>). Read as section.field, for example <c>menu.skins</c>.
 /// </summary>
 public sealed class Language

@@ -1,3 +1,4 @@
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Localization;
@@ -5,9 +6,16 @@ using Kestrun.Game.Services;
 
 namespace Kestrun.Game.Frontend.Popups;
 
-/// <summary>Congratulations for a fully conquered grid; the main menu opens it once per grid size.</summary>
+/// <summary>
+/// Congratulations for a fully conquered grid; the main menu opens it once per grid size. It shows
+/// the picture of the player's skin wearing the earned add-on when <see cref="PictureSource"/>
+/// gives one, and only its texts otherwise.
+/// </summary>
 public sealed class CongratsPopup : Popup
 {
+    /// <summary>Height of the picture in the card.</summary>
+    public const float PictureHeight = 200f;
+
     private static readonly SceneEvent<Action> Closed = new();
 
     public static event Action? OnCongratsPopupClosed
@@ -21,6 +29,15 @@ public sealed class CongratsPopup : Popup
     public UiText? title { get; set; }
 
     public UiText? message { get; set; }
+
+    /// <summary>The element that shows <see cref="shareImageTexture"/>; hidden while there is none.</summary>
+    public UiImage? shareImage { get; set; }
+
+    /// <summary>The picture shown now; null when the source had none.</summary>
+    public Picture? shareImageTexture { get; private set; }
+
+    /// <summary>Makes the picture each time the popup opens: the current skin with the add-on over its background (the shop provides it).</summary>
+    public Func<Picture?>? PictureSource { get; set; }
 
     public void Handle_CloseCongrats()
     {
@@ -42,6 +59,7 @@ public sealed class CongratsPopup : Popup
         var texts = LanguageHandler.language.congratsPopup;
         title?.Text = texts.title;
         message?.Text = texts.message;
+        ShowPicture(null);
     }
 
     protected override void Handle_OnPopupOpened(PopupType popup)
@@ -50,6 +68,17 @@ public sealed class CongratsPopup : Popup
         if (popup == PopupType.Congrats)
         {
             KL_AnalyticsUtility.SendEvent("CongratsPopupShowed");
+            ShowPicture(PictureSource?.Invoke());
+        }
+    }
+
+    private void ShowPicture(Picture? picture)
+    {
+        shareImageTexture = picture;
+        if (shareImage is not null)
+        {
+            shareImage.Picture = picture;
+            shareImage.Object.SetActive(picture is not null);
         }
     }
 }

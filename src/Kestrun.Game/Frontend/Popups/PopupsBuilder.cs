@@ -93,12 +93,18 @@ public static class PopupsBuilder
         var panel = PopupParts.Panel(scene, parent, "Popup Congrats");
         var title = PopupParts.Title(scene, panel.Card, "Congrats Title");
         var message = PopupParts.Message(scene, panel.Card, "Congrats Message");
+        var picture = scene.CreateObject("Congrats Picture", panel.Card).AddComponent<UiImage>();
+        picture.PreserveAspect = true;
+        var pictureSize = picture.Object.AddComponent<UiLayoutElement>();
+        pictureSize.PreferredHeight = CongratsPopup.PictureHeight;
+        pictureSize.MinHeight = CongratsPopup.PictureHeight;
         var row = PopupParts.Row(scene, panel.Card, "Congrats Buttons", PopupLook.ButtonHeight);
         var ok = PopupParts.Button(scene, row, "Congrats OK", static l => l.settings.ok, primary: true);
         var popup = panel.Root.AddComponent<CongratsPopup>();
         Wire(popup, panel, PopupType.Congrats, ok);
         popup.title = title;
         popup.message = message;
+        popup.shareImage = picture;
         popup.okButton = ok;
         return popup;
     }

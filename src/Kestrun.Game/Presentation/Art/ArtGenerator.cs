@@ -31,6 +31,19 @@ public static class ArtGenerator
     public const string SoundOn = "Art/sound_on";
     public const string SoundOff = "Art/sound_off";
     public const string RoundPanel = "Art/ui_round";
+    public const string Logo = "Art/logo";
+
+    /// <summary>The catalogue's picture sheet: the plain body first, then the flag skins.</summary>
+    public const string SkinSheet = "Skins/skins";
+
+    /// <summary>The sheet of skins only bots wear.</summary>
+    public const string BotSkinSheet = "Skins/bot_skins";
+
+    /// <summary>The plain body's name inside <see cref="SkinSheet"/>; a head of this name is tinted.</summary>
+    public const string PlainSkin = "body_default";
+
+    /// <summary>Cells in a row of a shipped skin sheet.</summary>
+    public const int SheetColumns = 8;
 
     /// <summary>Pixels per cell in the tile texture (one strip is this wide and high).</summary>
     public const int StripSize = 64;
@@ -49,7 +62,36 @@ public static class ArtGenerator
 
     /// <summary>Every picture by resource name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft, Icon256, Icon128, Icon64, Icon48, Icon32, SoundOn, SoundOff, RoundPanel];
+        [TileStrips, BodyDefault, Glasses, Necklace, Crown, Shine, DPadDefault, DPadUp, DPadRight, DPadDown, DPadLeft, Icon256, Icon128, Icon64, Icon48, Icon32, SoundOn, SoundOff, RoundPanel, Logo];
+
+    /// <summary>Both skin sheets by resource name.</summary>
+    public static IReadOnlyList<string> Sheets { get; } = [SkinSheet, BotSkinSheet];
+
+    /// <summary>The names in <see cref="SkinSheet"/>, in sheet order.</summary>
+    public static IReadOnlyList<string> SkinNames { get; } = [PlainSkin, .. FlagSkins.Names];
+
+    /// <summary>The names in <see cref="BotSkinSheet"/>, in sheet order.</summary>
+    public static IReadOnlyList<string> BotSkinNames => BotSkins.Names;
+
+    /// <summary>
+    /// Draws every picture of a skin sheet, named and in sheet order, for when the shipped sheet
+    /// cannot be loaded; false for a name that is not one of the game's sheets.
+    /// </summary>
+    public static bool TryDrawSheet(string sheet, [NotNullWhen(true)] out IReadOnlyList<NamedPicture>? pictures)
+    {
+        var names = sheet switch
+        {
+            SkinSheet => SkinNames,
+            BotSkinSheet => BotSkinNames,
+            _ => null,
+        };
+        pictures = names?.Select(name => new NamedPicture(name, DrawSkin(name)!)).ToArray();
+        return pictures is not null;
+    }
+
+    /// <summary>Draws one skin of either sheet by its name; null for a name that is not one of them.</summary>
+    public static Picture? DrawSkin(string name) =>
+        name == PlainSkin ? DrawBody() : FlagSkins.TryDraw(name) ?? BotSkins.TryDraw(name);
 
     /// <summary>Every picture by resource name, in the order of <see cref="Names"/>.</summary>
     public static IEnumerable<(string Name, Picture Picture)> All()
@@ -85,6 +127,7 @@ public static class ArtGenerator
             SoundOn => DrawSound(on: true),
             SoundOff => DrawSound(on: false),
             RoundPanel => DrawRoundPanel(),
+            Logo => LogoPainter.Draw(),
             _ => null,
         };
         return picture is not null;
@@ -113,35 +156,7 @@ public static class ArtGenerator
     }
 
     /// <summary>The plain body: a soft rounded block with a dark rim and two eyes, in greys for the player's tint.</summary>
-    public static Picture DrawBody()
-    {
-        var painter = new SdfPainter(HeadSize, HeadSize);
-        var center = new Vector2(64f, 62f);
-        var half = new Vector2(44f, 42f);
-        const float radius = 24f;
-
-        // Shadow under the block lifts the head off a base of its own colour.
-        painter.Fill(p => Sdf.RoundedBox(p, center + new Vector2(0f, 7f), half, radius), new Vector4(0f, 0f, 0f, 0.45f), softness: 6f);
-        painter.Fill(p => Sdf.RoundedBox(p, center, half + new Vector2(5f), radius + 5f), Grey(0.42f));
-        painter.Fill(
-            p => Sdf.RoundedBox(p, center, half, radius),
-            p =>
-            {
-                var t = Math.Clamp((p.Y - (center.Y - half.Y)) / (2f * half.Y), 0f, 1f);
-                return Grey(Lerp(0.99f, 0.8f, t));
-            });
-        // Gloss along the top-left: the brightest grey shows the player's colour at full strength.
-        painter.Fill(p => Sdf.Ellipse(p, new Vector2(48f, 36f), new Vector2(22f, 10f)), new Vector4(1f, 1f, 1f, 0.9f), softness: 4f);
-
-        foreach (var eyeX in (ReadOnlySpan<float>)[48f, 80f])
-        {
-            var eye = new Vector2(eyeX, 64f);
-            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), Grey(0.07f));
-            painter.Fill(p => Sdf.Circle(p, eye + new Vector2(2.5f, -4.5f), 3.2f), Grey(1f));
-        }
-
-        return painter.ToPicture();
-    }
+    public static Picture DrawBody() => HeadPainter.DrawPlain();
 
     /// <summary>Black shades with white glints, at eye height of the body's frame.</summary>
     public static Picture DrawGlasses()
@@ -387,7 +402,7 @@ public static class ArtGenerator
         }
     }
 
-    private static Vector2[] Star(Vector2 center, float outer, float inner, int points)
+    internal static Vector2[] Star(Vector2 center, float outer, float inner, int points)
     {
         var corners = new Vector2[points * 2];
         for (var i = 0; i < corners.Length; i++)

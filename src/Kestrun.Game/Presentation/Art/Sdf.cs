@@ -52,6 +52,39 @@ internal static class Sdf
         return sign * MathF.Sqrt(d);
     }
 
+    /// <summary>A band of that half width along the endless line through a and b.</summary>
+    public static float Line(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var direction = Vector2.Normalize(b - a);
+        var w = p - a;
+        return MathF.Abs((w.X * direction.Y) - (w.Y * direction.X)) - halfWidth;
+    }
+
+    /// <summary>A pen stroke of that half width along a polyline.</summary>
+    public static float Stroke(Vector2 p, ReadOnlySpan<Vector2> points, float halfWidth)
+    {
+        var d = Vector2.Distance(p, points[0]);
+        for (var i = 1; i < points.Length; i++)
+        {
+            // A repeated point (where two arcs meet) would divide by a zero length.
+            if (points[i - 1] != points[i])
+            {
+                d = MathF.Min(d, Capsule(p, points[i - 1], points[i], 0f));
+            }
+        }
+
+        return d - halfWidth;
+    }
+
+    /// <summary>The region above (smaller y than) the horizontal line at y, and its likes for the other sides.</summary>
+    public static float Above(Vector2 p, float y) => p.Y - y;
+
+    public static float Below(Vector2 p, float y) => y - p.Y;
+
+    public static float LeftOf(Vector2 p, float x) => p.X - x;
+
+    public static float RightOf(Vector2 p, float x) => x - p.X;
+
     public static float Ring(float distance, float halfWidth) => MathF.Abs(distance) - halfWidth;
 
     public static float Union(float a, float b) => MathF.Min(a, b);

@@ -51,6 +51,15 @@ internal sealed class SdfPainter
     public void Fill(Func<Vector2, float> distance, Vector4 color, float softness = 0f) =>
         Fill(distance, _ => color, softness);
 
+    /// <summary>The straight-alpha colour of the pixel under a point, clamped to the canvas.</summary>
+    public Vector4 ColorAt(Vector2 p)
+    {
+        var x = Math.Clamp((int)p.X, 0, Width - 1);
+        var y = Math.Clamp((int)p.Y, 0, Height - 1);
+        var c = premultiplied[(y * Width) + x];
+        return c.W > 1e-5f ? new Vector4(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W) : Vector4.Zero;
+    }
+
     public Picture ToPicture()
     {
         var bytes = new byte[Width * Height * 4];

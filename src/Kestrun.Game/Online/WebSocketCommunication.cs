@@ -481,7 +481,7 @@ public sealed class WebSocketCommunication : Component
 
         discovery = new ServerDiscovery(http, pinger, Log, DiscoveryRules.Player)
         {
-            ServerListAddress = OnlineSettings.ServerList(Store, Log),
+            ServerListAddress = services.TryGet<OnlineServerList>()?.Address ?? OnlineSettings.ServerList(Store, Log),
             Key = services.TryGet<EnvelopeKey>() ?? EnvelopeKey.Default,
             Udid = DeviceIdentity.Udid(Store),
             Reachability = Reachability,

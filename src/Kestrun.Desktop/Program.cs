@@ -1,9 +1,11 @@
 using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Online;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.World;
 
@@ -83,6 +85,7 @@ internal static class Program
         }
 
         MatchDirector? match = null;
+        SystemHttpClient? http = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
             if (options.Scene == DesktopOptions.DemoScene)
@@ -109,6 +112,21 @@ internal static class Program
                 return;
             }
 
+            // Online play: network callbacks reach the game through the scene's queue.
+            http = new SystemHttpClient(scene.MainThread, log);
+            scene.Services.Set<IHttpClient>(http);
+            scene.Services.Set<IPinger>(new SystemPinger(scene.MainThread, log));
+            scene.Services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(log));
+            if (options.ServerList is { } list)
+            {
+                scene.Services.Set(new OnlineServerList(list));
+            }
+
+            if (options.UnlockOnline)
+            {
+                store.SetInt(Values.OnlineEnabledKey, 1);
+            }
+
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
             // The benchmark measures the heaviest view: the whole grid on screen.
@@ -128,6 +146,13 @@ internal static class Program
                 }
             },
         };
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            http?.Dispose();
+        }
     }
 }

@@ -24,6 +24,8 @@ internal sealed record DesktopOptions
                              or popup-demo (the popups opening one after another)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
+          --server-list URL  the online server list for this run (default: the stored ServerListAddress, else http://127.0.0.1:9000)
+          --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --help             show this text
         """;
 
@@ -56,6 +58,12 @@ internal sealed record DesktopOptions
     /// view holds still. Off draws everything every frame: the same pixels, more slowly.
     /// </summary>
     public bool LayerCache { get; init; } = true;
+
+    /// <summary>The online server list for this run; null reads the stored setting.</summary>
+    public string? ServerList { get; init; }
+
+    /// <summary>Open online play before the menu shows.</summary>
+    public bool UnlockOnline { get; init; }
 
     public const string MatchScene = "match";
 
@@ -97,6 +105,12 @@ internal sealed record DesktopOptions
             if (flag == "--play")
             {
                 options = options with { Play = true };
+                continue;
+            }
+
+            if (flag == "--unlock-online")
+            {
+                options = options with { UnlockOnline = true };
                 continue;
             }
 
@@ -178,6 +192,15 @@ internal sealed record DesktopOptions
 
                     options = options with { LayerCache = value == "on" };
                     break;
+                case "--server-list":
+                    if (!Kestrun.Game.Online.OnlineSettings.TryNormalize(value, out var list))
+                    {
+                        error = $"--server-list needs an absolute http:// address without a query, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { ServerList = list };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -194,7 +217,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--server-list";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

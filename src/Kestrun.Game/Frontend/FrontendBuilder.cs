@@ -49,6 +49,7 @@ public static class FrontendBuilder
             SettingsScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             menu.PopupGate = popups.Controller;
+            Online.OnlineBuilder.AddMenuEntry(scene, menu, popups.Controller, Online.OnlineBuilder.Build(scene, director.World));
             flow.BackOnMainMenu = menu.Back;
             if (UiEventSystem.For(scene) is { } events)
             {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Presentation;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Online;
+
+/// <summary>
+/// Puts online play into a match scene: the mirror with its own grid mesh and pool of heads (hidden
+/// until an online match), the session client, the switch between the two worlds, and the main
+/// menu's Online button. The host supplies the HTTP client, the pinger and the WebSocket factory
+/// in the scene's services.
+/// </summary>
+public static class OnlineBuilder
+{
+    public static OnlineMode Build(Scene scene, SingleWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(world);
+        using (scene.BeginBatch())
+        {
+            var view = scene.CreateObject("OnlineView");
+            var mesh = scene.CreateObject("OnlineGridMesh", view).AddComponent<GridMeshHandler>();
+            var units = scene.CreateObject("OnlineUnits", view);
+            var mirror = scene.CreateObject("MultiplayerGridManager").AddComponent<MultiplayerGridManager>();
+            mirror.gridMeshHandler = mesh;
+            mirror.unitContainer = units;
+            mirror.followingCamera = world.Camera;
+            mirror.scoreUI = world.ScoreTable;
+            world.ScoreTable.OnlineCrowns = mirror;
+            var session = scene.CreateObject("WebSocketCommunication").AddComponent<WebSocketCommunication>();
+            session.gridManager = mirror;
+            session.followingCamera = world.Camera;
+            session.scoreUI = world.ScoreTable;
+            mirror.webSocketCommunication = session;
+            var mode = scene.CreateObject("OnlineMode").AddComponent(new OnlineMode(world, mirror, session, view));
+            view.SetActive(false);
+            return mode;
+        }
+    }
+
+    /// <summary>
+    /// The Online button beside Settings on the main menu: plays when online is open, opens it (and
+    /// says so) when the best score has reached the minimum, else tells what it takes.
+    /// </summary>
+    public static UiButton AddMenuEntry(Scene scene, MainMenuController menu, PopupController popups, OnlineMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(menu);
+        ArgumentNullException.ThrowIfNull(popups);
+        ArgumentNullException.ThrowIfNull(mode);
+        var settings = menu.Widgets.SettingsButton;
+        var row = settings.Rect;
+        var top = new Vector2(0.5f, 0f);
+        var width = (row.SizeDelta.X - 12f) / 2f;
+        var y = row.AnchoredPosition.Y;
+        row.Place(top, top, new Vector2(-(width + 12f) / 2f, y), new Vector2(width, row.SizeDelta.Y));
+        var (online, caption) = FrontendStyle.Button(scene, "Online Button", menu.Widgets.Card.Object, new Vector2(width, row.SizeDelta.Y), primary: false, 28);
+        caption.Text = LanguageHandler.language.menu.online;
+        online.Rect.Place(top, top, new Vector2((width + 12f) / 2f, y), new Vector2(width, row.SizeDelta.Y));
+        var veil = FrontendStyle.Box(scene, "Online Lock", online.Object, new Color32(10, 12, 20, 150));
+        veil.Rect.Stretch();
+        veil.RaycastTarget = false;
+        popups.unlockOnline = veil.Object;
+        veil.Object.SetActive(false);
+        online.SelectOnUp = settings.SelectOnUp;
+        online.SelectOnLeft = settings;
+        settings.SelectOnRight = online;
+        online.OnClick.AddListener(() =>
+        {
+            var values = Values.instance;
+            if (values is null || mode.Active)
+            {
+                return;
+            }
+
+            switch (OnlineUnlock.Check(values, ScoreManager.instance?.Highscore ?? 0))
+            {
+                case OnlineUnlock.Verdict.Open:
+                    values.PlayerName = menu.Widgets.NameField.Text;
+                    mode.Begin();
+                    break;
+                case OnlineUnlock.Verdict.JustOpened:
+                    veil.Object.SetActive(false);
+                    popups.OpenPopup(PopupType.OnlineUnlocked);
+                    break;
+                default:
+                    popups.OpenPopup(PopupType.WaitForOnline);
+                    break;
+            }
+        });
+        return online;
+    }
+}

@@ -1,0 +1,84 @@
+using Kestrun.Engine.Scenes;
+using Kestrun.Game.Frontend;
+using Kestrun.Game.World;
+
+namespace Kestrun.Game.Online;
+
+/// <summary>
+/// Swaps the scene between the single-player world and the online mirror: while an online match
+/// runs, the bots' world is put away (not drawn, not stepped) and the mirror's grid and heads are
+/// shown; back on the main menu the session is closed and the bots' world starts again behind it.
+/// </summary>
+public sealed class OnlineMode : Component
+{
+    private readonly SingleWorld world;
+    private readonly MultiplayerGridManager mirror;
+    private readonly WebSocketCommunication session;
+    private readonly SceneObject onlineView;
+
+    public OnlineMode(SingleWorld world, MultiplayerGridManager mirror, WebSocketCommunication session, SceneObject onlineView)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(mirror);
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(onlineView);
+        this.world = world;
+        this.mirror = mirror;
+        this.session = session;
+        this.onlineView = onlineView;
+    }
+
+    /// <summary>An online match is being looked for or played.</summary>
+    public bool Active { get; private set; }
+
+    public MultiplayerGridManager Mirror => mirror;
+
+    public WebSocketCommunication Session => session;
+
+    /// <summary>Puts the bots' world away and starts the search.</summary>
+    public void Begin()
+    {
+        if (Active)
+        {
+            return;
+        }
+
+        Active = true;
+        world.Values.GameType = GameType.Multi;
+        world.Values.playerId = -1;
+        world.GridManager.Object.SetActive(false);
+        world.GridMeshHandler.Object.SetActive(false);
+        onlineView.SetActive(true);
+        mirror.StartGame();
+    }
+
+    /// <summary>Closes the session and gives the scene back to the bots' world.</summary>
+    public void End()
+    {
+        if (!Active)
+        {
+            return;
+        }
+
+        Active = false;
+        session.Disconnect();
+        onlineView.SetActive(false);
+        world.Values.GameType = GameType.Single;
+        world.Values.playerId = -1;
+        world.GridMeshHandler.Object.SetActive(true);
+        world.StartMatch(withPlayer: false);
+    }
+
+    protected override void OnEnable() => UIScreenController.OnScreenChanged += OnScreenChanged;
+
+    protected override void OnDisable() => UIScreenController.OnScreenChanged -= OnScreenChanged;
+
+    private void OnScreenChanged(UIScreenType current, UIScreenType previous)
+    {
+        _ = previous;
+        if (current == UIScreenType.Main)
+        {
+            End();
+        }
+    }
+}

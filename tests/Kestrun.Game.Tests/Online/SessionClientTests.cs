@@ -359,6 +359,24 @@ public sealed class SessionClientTests
         Assert.True(online.Menu.Match.Host.RunUntil(() => online.Sockets.Made.Count == 1, 60));
     }
 
+    [Fact]
+    public void Leaving_an_online_match_from_the_pause_panel_closes_the_session_and_gives_the_bots_world_back()
+    {
+        var online = new OnlineFixture();
+        var socket = online.Join();
+        var pause = online.Menu.Match.Host.Scene.FindComponent<PauseScreen>()!;
+        online.Menu.In(() => online.Menu.Front.Flow.OpenPause());
+        online.Frames();
+        online.Menu.In(pause.LeaveMatch);
+        online.Frames();
+        Assert.True(socket.Closed);
+        Assert.Equal(UIScreenType.Main, online.Menu.Screen);
+        Assert.False(online.Mode.Active);
+        Assert.True(online.Menu.Match.Director.World.GridManager.Object.ActiveSelf);
+        Assert.Empty(online.Menu.Match.Director.World.GridManager.DeathList);
+        Assert.Equal(PopupType.None, online.Menu.Popups.CurrentPopupType);
+    }
+
     private static ViewportEvent Viewport(long clock, int x, int y, int value) => new()
     {
         clock = clock,

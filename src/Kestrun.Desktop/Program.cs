@@ -129,6 +129,11 @@ internal static class Program
 
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            if (options.Online && scene.FindComponent<OnlineMode>() is { } online)
+            {
+                scene.CreateObject("OnlineAtStart").AddComponent(new OnlineAtStart(online));
+            }
+
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -25,6 +25,7 @@ internal sealed record DesktopOptions
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --server-list URL  the online server list for this run (default: the stored ServerListAddress, else http://127.0.0.1:9000)
+          --online           press Online once the menu is up (needs online play open, see --unlock-online)
           --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --help             show this text
         """;
@@ -61,6 +62,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The online server list for this run; null reads the stored setting.</summary>
     public string? ServerList { get; init; }
+
+    /// <summary>Press Online once the menu is up.</summary>
+    public bool Online { get; init; }
 
     /// <summary>Open online play before the menu shows.</summary>
     public bool UnlockOnline { get; init; }
@@ -105,6 +109,12 @@ internal sealed record DesktopOptions
             if (flag == "--play")
             {
                 options = options with { Play = true };
+                continue;
+            }
+
+            if (flag == "--online")
+            {
+                options = options with { Online = true };
                 continue;
             }
 

@@ -60,7 +60,7 @@ public class MultiplayerUnit : Component
 
     public float distance;
 
-    private string decodedFrom = "";
+    private string? decodedFrom;
     private SkinSprite? decoded;
     private bool listening;
 
@@ -165,9 +165,11 @@ public class MultiplayerUnit : Component
     {
         Bind();
         var body = skinInfo[0];
-        if (decodedFrom != imageData)
+        // The picture sent decides, or for none the catalogue skin of that name.
+        var source = body + "\n" + imageData;
+        if (decodedFrom != source)
         {
-            decodedFrom = imageData;
+            decodedFrom = source;
             decoded = DecodePicture(body, imageData);
         }
 
@@ -325,8 +327,8 @@ public class MultiplayerUnit : Component
         var bytes = new byte[(base64.Length * 3 / 4) + 3];
         if (!Convert.TryFromBase64String(base64, bytes, out var length) || !PictureCodec.TryDecode(bytes.AsSpan(0, length).ToArray(), out var picture, out var error))
         {
-            Log.Warn("online", $"The picture of player {id} does not decode; the head is drawn without one.");
-            return null;
+            Log.Warn("online", $"The picture of player {id} does not decode; the plain head stands in.");
+            return SkinHandler.instance?.GetSkin(name);
         }
 
         _ = error;

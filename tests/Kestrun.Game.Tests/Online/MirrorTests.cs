@@ -213,6 +213,30 @@ public sealed class MirrorTests
         Assert.Equal("Null skin", online.Mirror.UnitOf(4)!.PlayerName);
     }
 
+    [Fact]
+    public void Heads_show_the_picture_they_sent_or_else_their_catalogue_skin_tinted_by_player()
+    {
+        var picture = new Kestrun.Engine.Rendering.Picture(8, 8);
+        picture.Fill(new Kestrun.Engine.Rendering.Color32(10, 200, 30));
+        var sent = Convert.ToBase64String(Kestrun.Engine.Rendering.PictureCodec.EncodePng(picture));
+        var online = new OnlineFixture();
+        online.Join(others:
+        [
+            OnlineFixture.Player(2, "Me"),
+            new PlayerInfo { id = 3, name = "Painted", imageData = sent, skinInfo = ["body_custom_1", "", "", ""] },
+            new PlayerInfo { id = 4, name = "Broken", imageData = "not base64!", skinInfo = ["body_custom_2", "", "", ""] },
+        ]);
+        online.Send(OnlineFixture.Moves(6, (2, 1, 10, 10), (3, 1, 15, 5), (4, 1, 20, 5)));
+
+        var own = online.Mirror.UnitOf(2)!.image!;
+        Assert.Equal("body_default", own.sprite!.Name);
+        Assert.Equal(online.Values.GetColor(2), own.color);
+        var painted = online.Mirror.UnitOf(3)!.image!;
+        Assert.Equal((8, 8), (painted.sprite!.Picture!.Width, painted.sprite.Picture.Height));
+        Assert.Equal(ColorRgba.White, painted.color);
+        Assert.Equal("body_default", online.Mirror.UnitOf(4)!.image!.sprite!.Name);
+    }
+
     private static int[] Row(OnlineFixture online, int x, int y, int w) =>
         [.. Enumerable.Range(y, w).Select(c => online.Mirror.CellValue(x, c))];
 

@@ -12,10 +12,10 @@ internal static class PlayedMatch
     public const string Large = "400x400/99";
 
     /// <summary>A world of <see cref="Shipped"/> or <see cref="Large"/> after ten minutes of play.</summary>
-    public static BotMatch Start(string world)
+    public static BotMatch Start(string world, BotKind bots = BotKind.Classic)
     {
         var (area, players) = world == Shipped ? (100, 12) : (400, 99);
-        var match = BotMatch.Start(BotMatch.ShippedTuning(area, players), seed: 11);
+        var match = BotMatch.Start(BotMatch.ShippedTuning(area, players) with { botKind = bots }, seed: 11);
         // Ten minutes of play: past the opening, and long enough for the JIT to settle on the hot paths.
         match.RunFrames(36_000);
         return match;

@@ -7,6 +7,8 @@ using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Online;
 using Kestrun.Game.Presentation;
+using Kestrun.Game.Records;
+using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
 namespace Kestrun.Desktop;
@@ -63,7 +65,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene == DesktopOptions.MatchScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene)
         {
             try
             {
@@ -109,6 +111,18 @@ internal static class Program
             if (options.Scene == DesktopOptions.PopupDemoScene)
             {
                 PopupDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.ShareDemoScene)
+            {
+                match = ShareDemoScene.Build(scene, tuning!);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.ShopDemoScene)
+            {
+                match = ShopDemoScene.Build(scene, tuning!);
                 return;
             }
 

@@ -7,7 +7,7 @@ namespace Kestrun.Sim;
 
 internal static class Program
 {
-    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] | online --list http://HOST:PORT [--bots N] [--seconds S] [--name NAME] [--turns FRAME:DIR,...]";
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots classic|behaviour|mixed] | online --list http://HOST:PORT [--bots N] [--seconds S] [--name NAME] [--turns FRAME:DIR,...]";
 
     private static int Main(string[] args)
     {

@@ -3,6 +3,7 @@ using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 
 namespace Kestrun.Desktop.Tests;
@@ -30,13 +31,13 @@ public sealed class PopupWindowTests
 
         Color32 At(UiRect rect, float inset) => picture.GetPixel((int)(rect.ScreenRect.Left + inset), (int)rect.ScreenRect.Center.Y);
         var card = choice.Object.Children[0].GetComponent<UiRect>()!;
-        Assert.True(Close(PopupLook.Card, At(card, 10)), $"card: {At(card, 10)}");
-        Assert.True(Close(PopupLook.Button, At(choice.okButton!.Rect, 10)), $"OK: {At(choice.okButton.Rect, 10)}");
-        Assert.True(Close(PopupLook.Button, At(choice.swipeToggle!.Rect, 10)), $"chosen tile: {At(choice.swipeToggle.Rect, 10)}");
-        Assert.True(Close(PopupLook.Option, At(choice.dpadLeftToggle!.Rect, 10)), $"other tile: {At(choice.dpadLeftToggle.Rect, 10)}");
+        Assert.True(Close(Palette.Card, At(card, 10)), $"card: {At(card, 10)}");
+        Assert.True(Close(Palette.Confirm, At(choice.okButton!.Rect, 10)), $"OK: {At(choice.okButton.Rect, 10)}");
+        Assert.True(Close(Palette.Confirm, At(choice.swipeToggle!.Rect, 10)), $"chosen tile: {At(choice.swipeToggle.Rect, 10)}");
+        Assert.True(Close(Palette.Option, At(choice.dpadLeftToggle!.Rect, 10)), $"other tile: {At(choice.dpadLeftToggle.Rect, 10)}");
 
         // Outside the card the screen shows through the backdrop, darkened.
-        var dim = Blend(PopupDemoScene.Background, PopupLook.Backdrop);
+        var dim = Blend(PopupDemoScene.Background, Palette.Veil);
         var corner = picture.GetPixel(5, picture.Height - 5);
         Assert.True(Close(dim, corner), $"dimmed screen: {corner}, expected about {dim}");
     }

@@ -31,17 +31,17 @@ public sealed class SettingsWindowTests
         // Just inside each box's left edge, half-way down: clear of rounded corners and captions.
         Color32 At(UiRect rect) => picture.GetPixel((int)rect.ScreenRect.Left + 10, (int)rect.ScreenRect.Center.Y);
         var panel = screen.container!.Children.Single(c => c.Name == SettingsScreenBuilder.PanelName).GetComponent<UiRect>()!;
-        Assert.True(Close(SettingsStyle.Panel, At(panel)), $"panel: {At(panel)}");
-        Assert.True(Close(SettingsStyle.Ok, At(screen.okButton!.Rect)), $"OK: {At(screen.okButton.Rect)}");
-        Assert.True(Close(SettingsStyle.SoundOn, At(screen.soundToggle!.Rect)), $"sound: {At(screen.soundToggle.Rect)}");
+        Assert.True(Close(Palette.Card, At(panel)), $"panel: {At(panel)}");
+        Assert.True(Close(Palette.Confirm, At(screen.okButton!.Rect)), $"OK: {At(screen.okButton.Rect)}");
+        Assert.True(Close(Palette.Go, At(screen.soundToggle!.Rect)), $"sound: {At(screen.soundToggle.Rect)}");
         // Nothing stored: the system's language is followed, and that option is the chosen one.
         var system = screen.systemLanguageToggle!.Rect.ScreenRect;
         var ring = picture.GetPixel((int)system.Center.X, (int)system.Top + 1);
-        Assert.True(Close(SettingsStyle.Chosen, ring), $"ring round the system's language: {ring}");
+        Assert.True(Close(Palette.Accent, ring), $"ring round the system's language: {ring}");
         foreach (var name in new[] { LanguageNames.French, LanguageNames.English })
         {
             var other = screen.languageToggles.Single(l => l.Name == name).Toggle.Rect.ScreenRect;
-            Assert.False(Close(SettingsStyle.Chosen, picture.GetPixel((int)other.Center.X, (int)other.Top + 1)), $"no ring round {name}");
+            Assert.False(Close(Palette.Accent, picture.GetPixel((int)other.Center.X, (int)other.Top + 1)), $"no ring round {name}");
         }
     }
 

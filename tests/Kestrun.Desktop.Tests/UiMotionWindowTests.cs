@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
@@ -58,6 +59,18 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
     }
 
     [Fact]
+    public void ANameDrawnOnTopOfTheWorldStaysUnderTheUi()
+    {
+        // Where the panel comes to rest: before it arrives the name shows there, once it rests only the panel does.
+        var center = new Vector2(1280f / 2f, 720f / 2f) + (new Vector2(UiDemoScene.CoveredNamePosition.X, -UiDemoScene.CoveredNamePosition.Y) * 720f / 10f);
+        var spot = new RectF(center.X - 60f, center.Y - 16f, 120f, 32f);
+        Assert.True(frames.Boxes[^1].Contains(new Vector2(spot.Left, spot.Top)) && frames.Boxes[^1].Contains(new Vector2(spot.Right, spot.Bottom)), $"the name's spot {spot} is not inside the settled panel {frames.Boxes[^1]}");
+        Assert.True(Count(frames.Pictures[0], spot, UiDemoScene.TitleColor) > 40, "the name is not drawn before the panel comes");
+        Assert.Equal(0, Count(frames.Pictures[^1], spot, UiDemoScene.TitleColor));
+        Assert.True(Count(frames.Pictures[^1], spot, UiDemoScene.PanelColor) > spot.Width * spot.Height * 0.95f, "the panel does not cover the name's spot");
+    }
+
+    [Fact]
     public void PixelsOfThePanelsBandChangeFromFrameToFrame()
     {
         var band = frames.Boxes[^1];
@@ -103,6 +116,20 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
 
         Assert.True(white > 500 && dark > 200, $"title line: {white} white and {dark} outline pixels");
         Assert.All(frames.Logs, log => Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal));
+    }
+
+    private static int Count(Picture picture, RectF area, Color32 color)
+    {
+        var count = 0;
+        for (var y = (int)area.Top; y < (int)area.Bottom; y++)
+        {
+            for (var x = (int)area.Left; x < (int)area.Right; x++)
+            {
+                count += Close(color, picture.GetPixel(x, y), tolerance: 12) ? 1 : 0;
+            }
+        }
+
+        return count;
     }
 
     private static int? LeftmostPanelPixel(Picture picture, int row)

@@ -15,6 +15,8 @@ using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Timing;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Hosting;
@@ -138,6 +140,11 @@ internal sealed class DesktopHost
         scene.Services.Set<IClipboard>(new RaylibClipboard());
         scene.Services.Set<IUrlOpener>(new SystemUrlOpener(log));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
+        scene.Services.Set<IFolderOpener>(new SystemFolderOpener(log));
+        var pictures = new PictureFolder(PicturesFolder.Resolve(), TimeProvider.System, log);
+        scene.Services.Set(pictures);
+        scene.Services.Set<IShareMediaManager>(new DesktopShareMediaManager(
+            pictures, scene.Services.Get<IClipboard>(), scene.Services.Get<IUrlOpener>(), scene.Services.Get<IFolderOpener>(), log));
         input.SetScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibInput.MonitorDpi());
         return scene;
     }

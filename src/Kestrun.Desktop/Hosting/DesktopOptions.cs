@@ -21,7 +21,9 @@ internal sealed record DesktopOptions
           --bench-frames N   play N frames uncapped, then print frame-time percentiles and quit (records as --frames)
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
-                             or popup-demo (the popups opening one after another)
+                             popup-demo (the popups opening one after another), share-demo (a match whose
+                             screenshot with the logo is saved to the pictures folder and offered for sharing)
+                             or shop-demo (the game opened on the skin shop)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --server-list URL  the online server list for this run (default: the stored ServerListAddress, else http://127.0.0.1:9000)
@@ -51,7 +53,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo" or "popup-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo" or "shop-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -78,6 +80,10 @@ internal sealed record DesktopOptions
     public const string SettingsDemoScene = "settings-demo";
 
     public const string PopupDemoScene = "popup-demo";
+
+    public const string ShopDemoScene = "shop-demo";
+
+    public const string ShareDemoScene = "share-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -185,9 +191,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}' or '{PopupDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{ShopDemoScene}', not '{value}'.";
                         return null;
                     }
 

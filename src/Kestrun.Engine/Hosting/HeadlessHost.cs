@@ -30,6 +30,7 @@ public sealed class HeadlessHost
         Scene.Services.Set<ITextMeasurer>(new MonospaceTextMeasurer());
         Scene.Services.Set<IClipboard>(new MemoryClipboard());
         Scene.Services.Set<IUrlOpener>(new RecordingUrlOpener());
+        Scene.Services.Set<IFolderOpener>(new RecordingFolderOpener());
     }
 
     public Scene Scene { get; }

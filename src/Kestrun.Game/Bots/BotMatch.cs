@@ -6,7 +6,7 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Bots;
 
 /// <summary>
-/// A single-player world of classic bots only, in a headless host, built with
+/// A single-player world of bots only (of the tuning's <c>botKind</c>), in a headless host, built with
 /// <see cref="SingleWorldBuilder"/> like the game's own. The command-line runner, the soak tests and
 /// the benchmarks drive it frame by frame and read what happened from its counters.
 /// </summary>

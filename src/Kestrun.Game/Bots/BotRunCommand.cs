@@ -5,8 +5,8 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Bots;
 
 /// <summary>
-/// The command-line tool's <c>run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T]</c>:
-/// plays a single-player world of classic bots headless and prints what happened, ending with the
+/// The command-line tool's <c>run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots K]</c>:
+/// plays a single-player world of bots (classic unless <c>--bots</c> says otherwise) headless and prints what happened, ending with the
 /// grid's digest. Everything but the speed line depends only on the arguments, so two runs with the
 /// same seed print the same report. With <c>--rooms</c> it plays R worlds with the seeds S, S + 1, …
 /// in one process on T threads and prints their reports in seed order, a blank line between two;
@@ -14,7 +14,7 @@ namespace Kestrun.Game.Bots;
 /// </summary>
 public static class BotRunCommand
 {
-    public const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T]";
+    public const string Usage = "usage: Kestrun.Sim run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots " + BotKinds.Names + "]";
 
     /// <summary>Leading players listed at the end.</summary>
     private const int Leaders = 5;
@@ -50,7 +50,7 @@ public static class BotRunCommand
         GameTuning tuning;
         try
         {
-            tuning = BotMatch.WithSizes(shipped, options.Area, options.Players);
+            tuning = BotMatch.WithSizes(shipped, options.Area, options.Players) with { botKind = options.Bots };
         }
         catch (TuningException ex)
         {
@@ -123,7 +123,9 @@ public static class BotRunCommand
 
         var c = CultureInfo.InvariantCulture;
         using var output = new StringWriter(c) { NewLine = newLine };
-        output.WriteLine(string.Create(c, $"seed {seed}, frames {frames}, area {tuning.areaSize}, players {tuning.maxPlayerSize}"));
+        // Classic worlds keep the heading they always had, so earlier reports still compare equal.
+        var bots = tuning.botKind == BotKind.Classic ? "" : ", bots " + BotKinds.Name(tuning.botKind);
+        output.WriteLine(string.Create(c, $"seed {seed}, frames {frames}, area {tuning.areaSize}, players {tuning.maxPlayerSize}{bots}"));
         output.WriteLine(string.Create(c, $"captures: {match.Captures}"));
         output.WriteLine(string.Create(c, $"deaths: {match.Deaths}"));
         output.WriteLine(string.Create(c, $"kills: {match.Kills}"));

@@ -4,7 +4,7 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Bots;
 
 /// <summary>The arguments of the <c>run</c> command.</summary>
-public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players, int Rooms = 1, int Threads = 1)
+public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players, int Rooms = 1, int Threads = 1, BotKind Bots = BotKind.Classic)
 {
     public const int MinArea = GameTuning.MinAreaSize;
     public const int MaxArea = GameTuning.MaxAreaSize;
@@ -15,13 +15,14 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
 
     /// <summary>
     /// Reads <c>--seed</c> and <c>--frames</c> (required) and <c>--area</c>, <c>--players</c>,
-    /// <c>--rooms</c>, <c>--threads</c>; any fault is one line in <paramref name="problem"/>.
+    /// <c>--rooms</c>, <c>--threads</c>, <c>--bots</c>; any fault is one line in <paramref name="problem"/>.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out BotRunOptions options, out string problem)
     {
         ArgumentNullException.ThrowIfNull(args);
         options = new BotRunOptions(0, 0, null, null);
         int? seed = null, frames = null, area = null, players = null, rooms = null, threads = null;
+        BotKind? bots = null;
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -32,6 +33,24 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
             }
 
             var text = args[++i];
+            if (name == "--bots")
+            {
+                if (bots is not null)
+                {
+                    problem = "--bots is given twice";
+                    return false;
+                }
+
+                if (!BotKinds.TryParse(text, out var kind))
+                {
+                    problem = $"--bots must be {BotKinds.Names}, not '{text}'";
+                    return false;
+                }
+
+                bots = kind;
+                continue;
+            }
+
             if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             {
                 problem = IsKnown(name) ? $"{name} must be a whole number, not '{text}'" : $"unknown argument '{name}'";
@@ -115,10 +134,10 @@ public sealed record BotRunOptions(int Seed, int Frames, int? Area, int? Players
             return false;
         }
 
-        options = new BotRunOptions(seed.Value, frames.Value, area, players, rooms ?? 1, threads ?? 1);
+        options = new BotRunOptions(seed.Value, frames.Value, area, players, rooms ?? 1, threads ?? 1, bots ?? BotKind.Classic);
         problem = "";
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--seed" or "--frames" or "--area" or "--players" or "--rooms" or "--threads";
+    private static bool IsKnown(string name) => name is "--seed" or "--frames" or "--area" or "--players" or "--rooms" or "--threads" or "--bots";
 }

@@ -14,8 +14,12 @@ namespace Kestrun.Game.Frontend;
 /// </summary>
 public static class FrontendBuilder
 {
-    /// <summary>The layout is made for this size and always fits: wider or taller windows see more around it.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1000f, 720f);
+    /// <summary>
+    /// The box the layout fills: its widest piece (the title) with a margin, and its full height. It
+    /// always fits, so a narrow or tall window scales the menu by its width and no further, and wider
+    /// or taller windows see more of the world around it.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(740f, 720f);
 
     /// <param name="scene">The match scene.</param>
     /// <param name="director">Its director, from <see cref="SingleMatchScene.Build(Scene)"/>.</param>
@@ -47,22 +51,15 @@ public static class FrontendBuilder
             var gameOver = GameOverPanel(scene, safe);
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
+            var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            popups.Congrats.PictureSource = shop.LookWithNecklace;
+            popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;
             Online.OnlineBuilder.AddMenuEntry(scene, menu, popups.Controller, Online.OnlineBuilder.Build(scene, director.World));
             flow.BackOnMainMenu = menu.Back;
-            if (UiEventSystem.For(scene) is { } events)
-            {
-                // Registered before the popups listen (they do from Start), so an open popup is still
-                // open here: Esc then closes only the popup, not the screen under it.
-                events.OnCancel.AddListener(() =>
-                {
-                    if (popups.Controller.CurrentPopupType == Popups.PopupType.None && !popups.Rate.IsShown)
-                    {
-                        flow.Back();
-                    }
-                });
-            }
+            // The screens' back sits lowest: the settings screen and the popups are canvases above it.
+            UiEventSystem.For(scene)?.AddBackHandler(flow, canvas);
 
             return new Frontend(flow, canvasObject, menu, loading, pause, report, gameOver, item);
         }
@@ -71,9 +68,12 @@ public static class FrontendBuilder
     private static LoadingScreen LoadingPanel(Scene scene, SceneObject parent)
     {
         var (root, content) = FrontendStyle.Panel(scene, "Loading", parent);
-        FrontendStyle.Box(scene, "Loading Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
-        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 80f));
+        FrontendStyle.Box(scene, "Loading Veil", content, Palette.Veil).Rect.Stretch();
+        var text = FrontendStyle.Label(scene, "Loading Text", content, 44, TextAlign.MiddleCenter, Palette.Ink, bold: true);
+        text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 80f));
+        text.BestFit = true;
+        text.MinSize = 20;
+        text.MaxSize = 44;
         var screen = root.AddComponent<LoadingScreen>();
         screen.Content = content;
         screen.text = text;
@@ -84,10 +84,10 @@ public static class FrontendBuilder
     {
         var (root, content) = FrontendStyle.Panel(scene, "Pause", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "Pause Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Pause Card", content, FrontendStyle.Card);
+        FrontendStyle.Box(scene, "Pause Veil", content, Palette.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "Pause Card", content, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
-        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.Text = captions.paused;
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 64f));
         var (resume, resumeText) = FrontendStyle.Button(scene, "Resume Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
@@ -110,13 +110,13 @@ public static class FrontendBuilder
     {
         var (root, content) = FrontendStyle.Panel(scene, "GameOver", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "GameOver Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "GameOver Card", content, FrontendStyle.Card);
+        FrontendStyle.Box(scene, "GameOver Veil", content, Palette.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "GameOver Card", content, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 300f));
-        var title = FrontendStyle.Label(scene, "GameOver Title", card.Object, 52, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        var title = FrontendStyle.Label(scene, "GameOver Title", card.Object, 52, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.Text = captions.gameOver;
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(620f, 70f));
-        var result = FrontendStyle.Label(scene, "GameOver Result", card.Object, 28, TextAlign.MiddleCenter, FrontendStyle.Ink);
+        var result = FrontendStyle.Label(scene, "GameOver Result", card.Object, 28, TextAlign.MiddleCenter, Palette.Ink);
         result.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(620f, 60f));
         result.BestFit = true;
         result.MinSize = 14;
@@ -135,16 +135,16 @@ public static class FrontendBuilder
     {
         var (root, content) = FrontendStyle.Panel(scene, "Item", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "Item Veil", content, FrontendStyle.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Item Card", content, FrontendStyle.Card);
+        FrontendStyle.Box(scene, "Item Veil", content, Palette.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, "Item Card", content, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 460f));
-        var title = FrontendStyle.Label(scene, "Item Title", card.Object, 48, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        var title = FrontendStyle.Label(scene, "Item Title", card.Object, 48, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.Text = captions.newItem;
         title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(480f, 64f));
-        var image = FrontendStyle.Box(scene, "Item Picture", card.Object, FrontendStyle.Ink);
+        var image = FrontendStyle.Box(scene, "Item Picture", card.Object, Palette.Ink);
         image.PreserveAspect = true;
         image.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 200f));
-        var name = FrontendStyle.Label(scene, "Item Name", card.Object, 32, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        var name = FrontendStyle.Label(scene, "Item Name", card.Object, 32, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 308f), new Vector2(480f, 48f));
         name.BestFit = true;
         name.MinSize = 14;
@@ -162,10 +162,10 @@ public static class FrontendBuilder
 
     private static MatchReport ReportBanner(Scene scene, SceneObject parent)
     {
-        var banner = FrontendStyle.Box(scene, "Report", parent, FrontendStyle.Card);
-        // Above the middle, clear of the score table in the top corner and of the pads at the bottom.
-        banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(620f, 64f));
-        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        var banner = FrontendStyle.Box(scene, "Report", parent, Palette.Card);
+        // In the middle: the score table reaches below the upper third in a 4 : 3 window, the pads rise into the lower one.
+        banner.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 64f));
+        var text = FrontendStyle.Label(scene, "Report Text", banner.Object, 30, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         text.Rect.Stretch(12f);
 
         // A long name must not push the line past the banner.

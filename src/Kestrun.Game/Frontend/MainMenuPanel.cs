@@ -9,66 +9,74 @@ namespace Kestrun.Game.Frontend;
 /// <summary>Lays out the main menu: the title, a card with the name, play, settings and the results table, and the quit question.</summary>
 public static class MainMenuPanel
 {
+    public const string SkinsButtonName = "Skins Button";
+
     private static readonly Vector2 Top = new(0.5f, 0f);
-    private static readonly Color32 FieldColor = new(12, 16, 28, 255);
 
     public static MainMenuController Build(Scene scene, SceneObject parent)
     {
         var (root, content) = FrontendStyle.Panel(scene, "MainMenu", parent);
         var captions = DesktopCaptions.Current();
-        var title = FrontendStyle.Label(scene, "Title", content, 88, TextAlign.MiddleCenter, FrontendStyle.Accent, bold: true);
+        var title = FrontendStyle.Label(scene, "Title", content, 88, TextAlign.MiddleCenter, Palette.Accent, bold: true);
         title.Text = "KESTRUN";
         title.OutlineWidth = 4f;
         title.ShadowOffset = new Vector2(4f, 5f);
         title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -292f), new Vector2(700f, 110f));
 
-        var card = FrontendStyle.Box(scene, "Menu Card", content, FrontendStyle.Card);
+        var card = FrontendStyle.Box(scene, "Menu Card", content, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 520f));
 
-        var fieldBox = FrontendStyle.Box(scene, "Name Field", card.Object, FieldColor);
+        var fieldBox = FrontendStyle.Box(scene, "Name Field", card.Object, Color32.White);
         fieldBox.RaycastTarget = true;
         fieldBox.Rect.Place(Top, Top, new Vector2(0f, 28f), new Vector2(460f, 60f));
-        var fieldText = FrontendStyle.Label(scene, "Name Text", fieldBox.Object, 30, TextAlign.MiddleCenter, FrontendStyle.Ink);
+        var fieldText = FrontendStyle.Label(scene, "Name Text", fieldBox.Object, 30, TextAlign.MiddleCenter, Palette.Ink);
         fieldText.ShadowColor = null;
         fieldText.Rect.Stretch(8f);
-        var placeholder = FrontendStyle.Label(scene, "Name Placeholder", fieldBox.Object, 30, TextAlign.MiddleCenter, FrontendStyle.SoftInk);
+        var placeholder = FrontendStyle.Label(scene, "Name Placeholder", fieldBox.Object, 30, TextAlign.MiddleCenter, Palette.DimInk);
         placeholder.ShadowColor = null;
         placeholder.Rect.Stretch(8f);
         var field = fieldBox.Object.AddComponent<UiTextField>();
         field.TextComponent = fieldText;
         field.Placeholder = placeholder;
-        field.CaretColor = FrontendStyle.Accent;
+        field.CaretColor = Palette.Accent;
         field.TargetGraphic = fieldBox;
-        field.Colors = new UiColorTint(FieldColor, new Color32(30, 38, 60), new Color32(8, 10, 18), new Color32(40, 40, 40));
+        field.Colors = Palette.FieldTint;
 
         var (play, playText) = FrontendStyle.Button(scene, "Play Button", card.Object, new Vector2(460f, 88f), primary: true, 44);
         playText.Text = captions.play;
         play.Rect.Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
-        var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(460f, 56f), primary: false, 28);
+        var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(224f, 56f), primary: false, 28);
         settingsText.Text = captions.settings;
-        settings.Rect.Place(Top, Top, new Vector2(0f, 212f), new Vector2(460f, 56f));
+        settings.Rect.Place(Top, Top, new Vector2(-118f, 212f), new Vector2(224f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
+        var (skins, skinsText) = FrontendStyle.Button(scene, SkinsButtonName, card.Object, new Vector2(224f, 56f), primary: false, 28);
+        skinsText.Text = LanguageHandler.language.menu.skins;
+        skins.Rect.Place(Top, Top, new Vector2(118f, 212f), new Vector2(224f, 56f));
+        skins.OnClick.AddListener(static () => UIScreenController.instance?.ChangeScreen(UIScreenType.Shop));
         field.SelectOnDown = play;
         play.SelectOnUp = field;
         play.SelectOnDown = settings;
         settings.SelectOnUp = play;
+        settings.SelectOnRight = skins;
+        skins.SelectOnLeft = settings;
+        skins.SelectOnUp = play;
 
         var table = scene.CreateObject("Results Table", card.Object);
         table.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 290f), new Vector2(460f, 210f));
-        var lastLabel = Cell(scene, table, "Last Header", 1, 0, FrontendStyle.Accent, bold: true);
-        var bestLabel = Cell(scene, table, "Best Header", 2, 0, FrontendStyle.Accent, bold: true);
-        var scoreLabel = Cell(scene, table, "Score Label", 0, 1, FrontendStyle.SoftInk);
-        var killLabel = Cell(scene, table, "Kill Label", 0, 2, FrontendStyle.SoftInk);
-        var rankLabel = Cell(scene, table, "Rank Label", 0, 3, FrontendStyle.SoftInk);
+        var lastLabel = Cell(scene, table, "Last Header", 1, 0, Palette.Accent, bold: true);
+        var bestLabel = Cell(scene, table, "Best Header", 2, 0, Palette.Accent, bold: true);
+        var scoreLabel = Cell(scene, table, "Score Label", 0, 1, Palette.DimInk);
+        var killLabel = Cell(scene, table, "Kill Label", 0, 2, Palette.DimInk);
+        var rankLabel = Cell(scene, table, "Rank Label", 0, 3, Palette.DimInk);
         var widgets = new MainMenuWidgets(
             card.Rect,
             field, play, settings, table, lastLabel, bestLabel, scoreLabel, killLabel, rankLabel,
-            Cell(scene, table, "Last Score", 1, 1, FrontendStyle.Ink),
-            Cell(scene, table, "Last Kill", 1, 2, FrontendStyle.Ink),
-            Cell(scene, table, "Last Rank", 1, 3, FrontendStyle.Ink),
-            Cell(scene, table, "Highscore", 2, 1, FrontendStyle.Ink),
-            Cell(scene, table, "Best Kill", 2, 2, FrontendStyle.Ink),
-            Cell(scene, table, "Best Rank", 2, 3, FrontendStyle.Ink),
+            Cell(scene, table, "Last Score", 1, 1, Palette.Ink),
+            Cell(scene, table, "Last Kill", 1, 2, Palette.Ink),
+            Cell(scene, table, "Last Rank", 1, 3, Palette.Ink),
+            Cell(scene, table, "Highscore", 2, 1, Palette.Ink),
+            Cell(scene, table, "Best Kill", 2, 2, Palette.Ink),
+            Cell(scene, table, "Best Rank", 2, 3, Palette.Ink),
             QuitQuestion(scene, content, captions, out var quit, out var stay),
             quit,
             stay);
@@ -95,12 +103,12 @@ public static class MainMenuPanel
 
     private static SceneObject QuitQuestion(Scene scene, SceneObject parent, DesktopTexts captions, out UiButton quit, out UiButton stay)
     {
-        var veil = FrontendStyle.Box(scene, "Quit Question", parent, FrontendStyle.Veil);
+        var veil = FrontendStyle.Box(scene, "Quit Question", parent, Palette.Veil);
         veil.RaycastTarget = true;
         veil.Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Quit Card", veil.Object, FrontendStyle.Card);
+        var card = FrontendStyle.Box(scene, "Quit Card", veil.Object, Palette.Card);
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 220f));
-        var question = FrontendStyle.Label(scene, "Quit Text", card.Object, 38, TextAlign.MiddleCenter, FrontendStyle.Ink, bold: true);
+        var question = FrontendStyle.Label(scene, "Quit Text", card.Object, 38, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         question.Text = captions.quitQuestion;
         question.Rect.Place(Top, Top, new Vector2(0f, 24f), new Vector2(420f, 64f));
         (quit, var quitText) = FrontendStyle.Button(scene, "Quit Button", card.Object, new Vector2(190f, 64f), primary: false, 30);

@@ -18,7 +18,7 @@ public static class SettingsDemoScene
         UIScreenController flow;
         using (scene.BeginBatch())
         {
-            scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = SettingsStyle.Backdrop;
+            scene.CreateObject("Main Camera").AddComponent<Camera>().BackgroundColor = Palette.Backdrop;
             scene.CreateObject("EventSystem").AddComponent<UiEventSystem>();
             SoundManager.Create(scene, EffectSounds.Load(scene.Services.TryGet<IAudioDevice>()));
             flow = scene.CreateObject("UIScreenController").AddComponent<UIScreenController>();

@@ -14,7 +14,7 @@ namespace Kestrun.Game.Frontend;
 /// <see cref="container"/> while the flow's current screen is <see cref="UIScreenType.Settings"/>.
 /// </summary>
 /// <remarks>Built by <see cref="SettingsScreenBuilder"/>; sits on an object that stays active so it hears every screen change.</remarks>
-public sealed class SettingsScreen : Component
+public sealed class SettingsScreen : Component, IBackHandler
 {
     /// <summary>Stored as 1 once the player has seen a controller choice; read by the popup controller.</summary>
     public const string ChangeControllerShowedKey = ControllerChoice.ShownKey;
@@ -110,6 +110,17 @@ public sealed class SettingsScreen : Component
         {
             flow.ChangeScreen(backTo);
         }
+    }
+
+    bool IBackHandler.TryBack(NavigationEventData eventData)
+    {
+        if (!IsShown)
+        {
+            return false;
+        }
+
+        Back();
+        return true;
     }
 
     protected override void Awake()
@@ -209,7 +220,11 @@ public sealed class SettingsScreen : Component
         if (listenedEvents is null && UiEventSystem.For(Scene) is { } events)
         {
             listenedEvents = events;
-            events.OnCancel.AddListener(Back);
+            if (UiCanvas.FindFor(container ?? Object) is { } canvas)
+            {
+                events.AddBackHandler(this, canvas);
+            }
+
             events.FirstSelected = soundToggle is { Interactable: true } ? soundToggle : swipeToggle;
         }
     }
@@ -218,7 +233,7 @@ public sealed class SettingsScreen : Component
     {
         if (listenedEvents is not null)
         {
-            listenedEvents.OnCancel.RemoveListener(Back);
+            listenedEvents.RemoveBackHandler(this);
             // The next screen picks its own first control.
             if (listenedEvents.FirstSelected is { } first && (first == soundToggle || first == swipeToggle))
             {
@@ -240,7 +255,7 @@ public sealed class SettingsScreen : Component
     {
         if (soundToggle?.TargetGraphic is { } face)
         {
-            face.Color = on ? SettingsStyle.SoundOn : SettingsStyle.SoundOff;
+            face.Color = on ? Palette.Go : Palette.Off;
         }
 
         if (SoundManager.Of(Scene) is { } sound && (sound.audioToggle == ToggleMode.On) != on)

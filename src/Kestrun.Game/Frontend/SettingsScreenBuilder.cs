@@ -46,13 +46,13 @@ public static class SettingsScreenBuilder
         own.SortOrder = canvas.SortOrder + 1;
         var container = Node(scene, "Settings Content", root);
         container.GetComponent<UiRect>()!.Stretch();
-        container.AddComponent<UiImage>().Color = S.Backdrop;
+        container.AddComponent<UiImage>().Color = Palette.Backdrop;
         container.AddComponent<UiSafeArea>();
         screen.container = container;
 
         var panel = Node(scene, PanelName, container);
         panel.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(S.PanelWidth, 600f));
-        Round(panel, round, S.Panel);
+        Round(panel, round, Palette.Card);
         var column = panel.AddComponent<UiStackLayout>();
         column.Direction = UiStackDirection.Vertical;
         column.Padding = UiPadding.All(S.Padding);
@@ -63,20 +63,20 @@ public static class SettingsScreenBuilder
         fitter.FitHeight = true;
 
         var title = Text(scene, "Title", panel, captions.settings, (int)S.TitleSize, TextAlign.MiddleCenter, FontFace.Bold);
-        title.OutlineColor = S.Outline;
+        title.OutlineColor = Palette.Outline;
         title.OutlineWidth = 3f;
         title.ShadowColor = new Color32(0, 0, 0, 120);
         Size(title.Object, height: 56f);
 
         BuildSoundRow(scene, panel, round, captions.sound, screen);
 
-        Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
+        Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
-        Size(Text(scene, "Keys Note", panel, captions.keysAlwaysSteer, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
+        Size(Text(scene, "Keys Note", panel, captions.keysAlwaysSteer, 20, TextAlign.MiddleCenter, color: Palette.DimInk).Object, height: 26f);
 
-        Size(Text(scene, "Language Caption", panel, captions.language, 22, TextAlign.MiddleLeft, FontFace.Bold, S.Dim).Object, height: 28f);
+        Size(Text(scene, "Language Caption", panel, captions.language, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildLanguageRow(scene, panel, round, captions.systemLanguage, screen);
-        Size(Text(scene, "Language Note", panel, captions.languageNextStart, 20, TextAlign.MiddleCenter, color: S.Dim).Object, height: 26f);
+        Size(Text(scene, "Language Note", panel, captions.languageNextStart, 20, TextAlign.MiddleCenter, color: Palette.DimInk).Object, height: 26f);
 
         BuildOk(scene, panel, round, texts.settings.ok, screen);
         return root.AddComponent(screen);
@@ -90,7 +90,7 @@ public static class SettingsScreenBuilder
 
         var node = Node(scene, "Sound Toggle", row);
         Size(node, width: 120f, height: S.RowHeight);
-        var face = Round(node, round, S.SoundOn);
+        var face = Round(node, round, Palette.Go);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;
         var art = GameArt.Of(scene);
@@ -151,12 +151,12 @@ public static class SettingsScreenBuilder
         row.GetComponent<UiStackLayout>()!.ChildAlignment = new Vector2(0.5f);
         var node = Node(scene, "OK Button", row);
         Size(node, width: S.OkWidth, height: S.RowHeight);
-        var face = Round(node, round, S.Ok);
+        var face = Round(node, round, Palette.Confirm);
         var ok = node.AddComponent<UiButton>();
         ok.TargetGraphic = face;
         var text = Text(scene, "OK Caption", node, caption, 30, TextAlign.MiddleCenter, FontFace.Bold);
         text.Rect.Stretch(6f);
-        text.OutlineColor = S.Outline;
+        text.OutlineColor = Palette.Outline;
         screen.okButton = ok;
         screen.okButtonText = text;
     }
@@ -168,10 +168,10 @@ public static class SettingsScreenBuilder
         Size(cell, flexibleWidth: 1f);
         var ring = Node(scene, "Chosen", cell);
         ring.GetComponent<UiRect>()!.Stretch();
-        var mark = Round(ring, round, S.Chosen);
+        var mark = Round(ring, round, Palette.Accent);
         var faceNode = Node(scene, "Face", cell);
         faceNode.GetComponent<UiRect>()!.Stretch(S.ChosenRing);
-        var face = Round(faceNode, round, S.Option);
+        var face = Round(faceNode, round, Palette.Option);
 
         var toggle = cell.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;
@@ -204,15 +204,15 @@ public static class SettingsScreenBuilder
     {
         var screen = Node(scene, "Preview", cell);
         screen.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(128f, 72f));
-        Round(screen, round, S.Preview, RoundScale * 0.6f);
+        Round(screen, round, Palette.Inset, RoundScale * 0.6f);
         if (kind == OptionPicture.Swipe)
         {
             var trail = Node(scene, "Trail", screen);
             trail.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(-8f, 0f), new Vector2(64f, 8f));
-            Round(trail, round, S.Chosen.WithAlpha(150), 0.12f);
+            Round(trail, round, Palette.Accent.WithAlpha(150), 0.12f);
             var tip = Node(scene, "Fingertip", screen);
             tip.GetComponent<UiRect>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(22f, 22f));
-            Round(tip, round, S.Text, 0.3f);
+            Round(tip, round, Palette.Ink, 0.3f);
             return;
         }
 
@@ -258,7 +258,7 @@ public static class SettingsScreenBuilder
         label.FontSize = size;
         label.Alignment = align;
         label.Face = face;
-        label.Color = color ?? S.Text;
+        label.Color = color ?? Palette.Ink;
         return label;
     }
 

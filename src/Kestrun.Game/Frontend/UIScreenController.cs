@@ -1,6 +1,11 @@
+using System.Collections;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Engine.Ui.Events;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
 using Kestrun.Game.World;
@@ -15,7 +20,7 @@ namespace Kestrun.Game.Frontend;
 /// A session is the launch and every return after at least <see cref="NewSessionAfterSeconds"/> in
 /// the background (on the desktop: the window unfocused or minimised).
 /// </remarks>
-public sealed class UIScreenController : Component
+public sealed class UIScreenController : Component, IBackHandler
 {
     /// <summary>The stored session count.</summary>
     public const string SessionCountKey = "AppSessionCount";
@@ -36,7 +41,6 @@ public sealed class UIScreenController : Component
     private UIScreenType previousScreenType = UIScreenType.Main;
     private DateTimeOffset pauseTime;
     private bool inBackground;
-    private long lastChangeFrame = -1;
 
     /// <summary>Raised with (current, previous) at every screen change, also when the screen stays the same.</summary>
     public static event Action<UIScreenType, UIScreenType>? OnScreenChanged
@@ -94,7 +98,6 @@ public sealed class UIScreenController : Component
     {
         previousScreenType = currentScreenType;
         currentScreenType = type;
-        lastChangeFrame = Scene.Time.FrameCount;
         ScreenChanged.Get(Scene)?.Invoke(type, previousScreenType);
     }
 
@@ -136,37 +139,82 @@ public sealed class UIScreenController : Component
         ChangeScreen(UIScreenType.Loading);
     }
 
-    /// <summary>Esc or B: the match pauses, the pause panel resumes, the menu asks before quitting, other panels return to the menu.</summary>
-    public void Back()
+    /// <summary>Shares the last score of the current game type as text with the store link, through the scene's share manager.</summary>
+    public ShareResult ShareLastScore()
     {
-        // One press is one step back, whichever listener of the press changed the screen first.
-        if (lastChangeFrame == Scene.Time.FrameCount)
-        {
-            return;
-        }
+        KL_AnalyticsUtility.SendEvent("Share Last Score");
+        var scores = ScoreManager.instance;
+        var score = scores is null ? 0 : IsOnline ? scores.OnlineLastScore : scores.LastScore;
+        return ShareNatively(TextFormat.Format(LanguageHandler.language.share.lastScore, score), null);
+    }
 
+    /// <summary>
+    /// Takes a screenshot of the screen as it is (the menu) and shares it with the best score of the
+    /// current game type; <paramref name="done"/> hears the result once the picture was taken.
+    /// </summary>
+    public void ShareHighscore(Action<ShareResult>? done = null)
+    {
+        KL_AnalyticsUtility.SendEvent("Share Highscore");
+        StartRoutine(ShareHighscoreRoutine(done));
+    }
+
+    /// <summary>
+    /// Esc or B on the screens: the match pauses, the pause panel resumes, the menu asks before
+    /// quitting, other panels return to the menu. Returns whether it went a step; panels above the
+    /// screens (popups, the settings screen) take their presses first, through the event system.
+    /// </summary>
+    public bool Back()
+    {
         switch (currentScreenType)
         {
             case UIScreenType.Game:
                 OpenPause();
-                break;
+                return true;
             case UIScreenType.Pause:
                 Resume();
-                break;
+                return true;
             case UIScreenType.Main:
                 BackOnMainMenu?.Invoke();
-                break;
+                return BackOnMainMenu is not null;
             case UIScreenType.Loading:
                 // The match is being set up; there is nothing to go back to yet.
-                break;
-            case UIScreenType.Settings:
-                // The settings panel goes back to where it was opened from itself.
-                break;
+                return false;
             default:
                 OpenMainMenu();
-                break;
+                return true;
         }
     }
+
+    private bool IsOnline => Values.instance is { } values && Store is not null && values.GameType == GameType.Multi;
+
+    private IEnumerator ShareHighscoreRoutine(Action<ShareResult>? done)
+    {
+        Engine.Rendering.Picture? picture = null;
+        if (Records.CaptureScreenshot.For(Scene) is { } screenshots)
+        {
+            yield return screenshots.TakeScreenshotRoutine();
+            picture = screenshots.screenshotTexture;
+        }
+
+        var scores = ScoreManager.instance;
+        var best = scores is null ? 0 : IsOnline ? scores.OnlineHighscore : scores.Highscore;
+        var result = ShareNatively(TextFormat.Format(LanguageHandler.language.share.bestScore, best) + " ", picture);
+        done?.Invoke(result);
+    }
+
+    private ShareResult ShareNatively(string text, Engine.Rendering.Picture? picture)
+    {
+        var link = GameLinks.Of(Scene).StorePage(Store, Scene.Log).AbsoluteUri;
+        if (Scene.Services.TryGet<IShareMediaManager>() is { } manager)
+        {
+            return manager.NativeShare(text, link, picture);
+        }
+
+        Scene.Log.Warn("share", "This game has no share manager; the score was not shared.");
+        return ShareResult.NotShared(DesktopCaptions.Current().shareUnavailable);
+    }
+
+    bool IBackHandler.TryBack(NavigationEventData eventData) => HasFrontEnd && Back();
 
     /// <summary>The app went to the background (window unfocused or minimised).</summary>
     public void AppPaused()

@@ -10,7 +10,7 @@ namespace Kestrun.Game.Frontend;
 /// <summary>
 /// The UI toolkit in motion: a panel that slides in from the right and fades in through its "Show"
 /// state (an animator controller read from JSON), with a bold outlined title, a shadowed caption, a
-/// badge turning on a tween, a bar changing colour and a world name drawn on top. The window test checks its frames against this.
+/// badge turning on a tween, a bar changing colour and world names drawn on top, one where the panel comes to rest. The window test checks its frames against this.
 /// </summary>
 public static class UiDemoScene
 {
@@ -23,6 +23,10 @@ public static class UiDemoScene
 
     public const string PanelName = "Motion Panel";
     public const string BadgeName = "Motion Badge";
+    public const string CoveredNameName = "Covered Name";
+
+    /// <summary>Inside the settled panel, below its caption (screen 1010, 420 in a 1280 × 720 window).</summary>
+    public static readonly Vector2 CoveredNamePosition = new(5.14f, -0.83f);
     public const string Title = "Kestrun — меню";
 
     /// <summary>The panel's resting box: right-middle anchor, its right edge 60 units in from the screen's.</summary>
@@ -85,6 +89,18 @@ public static class UiDemoScene
             DrawOnTop = true,
             OutlineColor = new Color32(20, 24, 34),
             OutlineWidth = 0.04f,
+        });
+
+        // A second one where the settled panel lies: names sit under every canvas.
+        var covered = scene.CreateObject(CoveredNameName);
+        covered.Transform.Position = new Vector3(CoveredNamePosition, 0f);
+        covered.AddComponent(new TextLabel
+        {
+            Text = "Covered",
+            CharacterSize = 0.4f,
+            Face = FontFace.Bold,
+            DrawOnTop = true,
+            Color = TitleColor,
         });
 
         var canvasObject = scene.CreateObject("Motion Canvas");

@@ -7,6 +7,8 @@ namespace Kestrun.Game.Services;
 /// services; without one nothing is shared and callers treat every share as not handed off.
 /// </summary>
 /// <remarks>
+/// Every caller passes the words to share as <c>chooseText</c> and the store link alone as <c>message</c>;
+/// the desktop adapter builds each network's page from that pair.
 /// The type is the network's variant: 0 the chooser for all of them; Facebook post 1,
 /// story 2; Twitter tweet 1, direct message 2; Instagram feed 1, story 2.
 /// </remarks>

@@ -1,3 +1,5 @@
+using Kestrun.Game.Bots;
+
 namespace Kestrun.Game.World;
 
 /// <summary>
@@ -54,6 +56,9 @@ public sealed record GameTuning
     public int incentivizedSize { get; init; }
 
     public int[] incentivizedShowGaps { get; init; } = [];
+
+    /// <summary>The mind of the bots the world spawns; optional in the file, classic when absent.</summary>
+    public BotKind botKind { get; init; } = BotKind.Classic;
 
     /// <summary>The text of the resource "name-list": one bot name per line.</summary>
     public string nameList { get; init; } = "";

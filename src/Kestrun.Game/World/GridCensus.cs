@@ -44,7 +44,7 @@ public sealed class GridCensus
     internal int WordsPerRow { get; }
 
     /// <summary>The not-coloured bits of one row, <see cref="WordsPerRow"/> words from column 0.</summary>
-    internal ReadOnlySpan<ulong> UncoloredRow(int row) => uncolored.AsSpan(row * WordsPerRow, WordsPerRow);
+    public ReadOnlySpan<ulong> UncoloredRow(int row) => uncolored.AsSpan(row * WordsPerRow, WordsPerRow);
 
     /// <summary>Cells whose owner is the id.</summary>
     public int Owned(int id) => id is >= 1 and < Ids ? owned[id] : 0;

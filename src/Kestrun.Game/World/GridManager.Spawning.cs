@@ -245,7 +245,15 @@ public sealed partial class GridManager
                 name = PickName(Values.names);
             }
 
-            PlaceUnit<AI>(id, name, start, direction);
+            if (BotKinds.UsesBehaviour(Values.BotKind, id))
+            {
+                PlaceUnit<AIOV2>(id, name, start, direction);
+            }
+            else
+            {
+                PlaceUnit<AI>(id, name, start, direction);
+            }
+
             return;
         }
 

@@ -25,7 +25,7 @@ public static class SingleWorldBuilder
     }
 
     /// <param name="scene">The scene to build into.</param>
-    /// <param name="tuning">The tuning values; checked again here.</param>
+    /// <param name="tuning">The tuning values; checked again here. Its <c>botKind</c> chooses the bots' mind.</param>
     /// <param name="addUnitBehaviours">Adds further behaviours (disabled) to each pooled unit object.</param>
     public static SingleWorld Build(Scene scene, GameTuning tuning, Action<SceneObject>? addUnitBehaviours = null)
     {
@@ -57,7 +57,7 @@ public static class SingleWorldBuilder
         }
     }
 
-    /// <summary>The pooled unit: head picture, animator, the Player and AI behaviours (disabled), name label as first child.</summary>
+    /// <summary>The pooled unit: head picture, animator, the Player and both bot behaviours (disabled), name label as first child.</summary>
     public static Template UnitTemplate(Action<SceneObject>? addUnitBehaviours = null) => new("EmptyUnit", (scene, parent) =>
     {
         var unit = scene.CreateObject("Unit", parent);
@@ -66,6 +66,7 @@ public static class SingleWorldBuilder
         unit.AddComponent<HeadAnimator>();
         unit.AddComponent<Player>().Enabled = false;
         unit.AddComponent<AI>().Enabled = false;
+        unit.AddComponent<AIOV2>().Enabled = false;
         addUnitBehaviours?.Invoke(unit);
         foreach (var component in unit.Components)
         {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Serialization;
+using Kestrun.Game.Bots;
 
 namespace Kestrun.Game.World;
 
@@ -96,6 +97,7 @@ public static class TuningLoader
                 colors = ArrayOf(root, nameof(GameTuning.colors), ToColour),
                 incentivizedSize = Int(root, nameof(GameTuning.incentivizedSize), min: 1),
                 incentivizedShowGaps = ArrayOf(root, nameof(GameTuning.incentivizedShowGaps), ToWholeNumber),
+                botKind = OptionalBotKind(root, nameof(GameTuning.botKind)),
                 nameList = nameList,
             };
             Validate(tuning);
@@ -129,6 +131,7 @@ public static class TuningLoader
             Require(t.cameraResizeValues[i] >= t.cameraResizeValues[i - 1], nameof(t.cameraResizeValues), "the score thresholds must be ascending.");
         }
 
+        Require(Enum.IsDefined(t.botKind), nameof(t.botKind), $"must be one of {BotKinds.Names} (got {(int)t.botKind}).");
         Require(t.incentivizedShowGaps.Length > 0, nameof(t.incentivizedShowGaps), "must hold at least one count.");
         foreach (var gap in t.incentivizedShowGaps)
         {
@@ -183,6 +186,21 @@ public static class TuningLoader
 
         Require(result >= min && result <= max, field, $"must be from {min} to {max} (got {result}).");
         return result;
+    }
+
+    private static BotKind OptionalBotKind(JsonElement root, string field)
+    {
+        if (!root.TryGetProperty(field, out var value))
+        {
+            return BotKind.Classic;
+        }
+
+        if (value.ValueKind == JsonValueKind.String && BotKinds.TryParse(value.GetString(), out var kind))
+        {
+            return kind;
+        }
+
+        throw new TuningException(field, $"must be one of {BotKinds.Names} (got {JsonInput.Excerpt(value)}).");
     }
 
     private static float Float(JsonElement root, string field) => ToFloat(Member(root, field), field);

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Bots;
 using Kestrun.Game.Controls;
 
 namespace Kestrun.Game.World;
@@ -88,7 +89,10 @@ public sealed class Values : Component
 
     public int MinSpawnDist => tuning.minSpawnDist;
 
-    /// <summary>The pooled unit object: the <c>Player</c> and <c>AI</c> behaviours, both disabled, and the visuals.</summary>
+    /// <summary>The mind of the bots the world spawns.</summary>
+    public BotKind BotKind => tuning.botKind;
+
+    /// <summary>The pooled unit object: the <c>Player</c>, <c>AI</c> and <c>AIOV2</c> behaviours, all disabled, and the visuals.</summary>
     public Template? EmptyUnitTemplate { get; set; }
 
     /// <summary>The ghost left where a unit died.</summary>

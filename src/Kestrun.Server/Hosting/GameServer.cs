@@ -64,6 +64,7 @@ public sealed partial class GameServer : IDisposable
         using var ticker = new PeriodicTimer(options.HeartbeatEvery, time);
         do
         {
+            Lobby.CloseEmptyRooms(time.GetUtcNow(), options.EmptyRoomLifetime);
             try
             {
                 await registry.HeartbeatAsync(new ServerEntry(Id, AdvertisedUrl, Lobby.Players, Lobby.IsFull), options.RegistryTimeToLive);

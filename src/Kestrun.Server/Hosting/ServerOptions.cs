@@ -51,6 +51,9 @@ public sealed record ServerOptions
     /// <summary>A game server whose heartbeats stop this long drops out of the list.</summary>
     public TimeSpan RegistryTimeToLive { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>A room beyond the first that held nobody this long is closed.</summary>
+    public TimeSpan EmptyRoomLifetime { get; init; } = TimeSpan.FromSeconds(60);
+
     public RoomSettings Rooms { get; init; } = new();
 
     public SessionLimits Limits { get; init; } = new();

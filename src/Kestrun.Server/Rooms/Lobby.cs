@@ -16,6 +16,7 @@ public sealed class Lobby
     private readonly RoomWorkers workers;
     private readonly ILog log;
     private readonly int seed;
+    private readonly Dictionary<Room, DateTimeOffset> emptySince = [];
 
     public Lobby(GameTuning tuning, RoomSettings settings, int maxRooms, RoomWorkers workers, int seed, ILog log)
     {
@@ -61,6 +62,42 @@ public sealed class Lobby
             {
                 return rooms.Count >= MaxRooms && rooms.All(r => r.Failed || r.Reserved >= r.Capacity);
             }
+        }
+    }
+
+    /// <summary>
+    /// Closes the rooms that have held nobody for <paramref name="after"/>, all but the first: their bots
+    /// would play on for no one. Called now and then.
+    /// </summary>
+    /// <returns>The rooms closed.</returns>
+    public int CloseEmptyRooms(DateTimeOffset now, TimeSpan after)
+    {
+        lock (gate)
+        {
+            var closed = 0;
+            foreach (var room in rooms.ToArray())
+            {
+                if (room.Reserved > 0 || ReferenceEquals(room, rooms[0]))
+                {
+                    emptySince.Remove(room);
+                    continue;
+                }
+
+                if (!emptySince.TryGetValue(room, out var since))
+                {
+                    emptySince[room] = now;
+                }
+                else if (now - since >= after)
+                {
+                    // Places are taken only under this lock, so an empty room stays empty until it is gone.
+                    rooms.Remove(room);
+                    emptySince.Remove(room);
+                    workers.Remove(room);
+                    closed++;
+                }
+            }
+
+            return closed;
         }
     }
 

@@ -41,7 +41,7 @@ public sealed partial class Room
     private readonly int[] tileVersions;
     private readonly List<int> fills = [];
     private readonly List<int> killers = [];
-    private readonly List<(int Victim, int Murderer)> deaths = [];
+    private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly ServerMessageWriter writer;
@@ -50,6 +50,8 @@ public sealed partial class Room
     private readonly List<ViewportPlayer> moves = [];
     private ScoreInfo[] lastScores = [];
     private SeatView? spawning;
+    private int nextPhase;
+    private bool orphanInFlight;
     private int reserved;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
@@ -162,13 +164,19 @@ public sealed partial class Room
             host.Step();
             ObserveSlots();
             FlushEvents();
-            if (Clock % settings.SendEveryTicks == 0)
+            TrackCellChanges();
+            var phase = (int)(Clock % settings.SendEveryTicks);
+            if (phase == 0)
             {
-                TrackCellChanges();
                 SendScores();
-                foreach (var seat in seats)
+            }
+
+            // Each seat hears every few ticks, the seats spread over those ticks so no tick carries them all.
+            for (var i = 0; i < seats.Count; i++)
+            {
+                if (seats[i].SendPhase == phase)
                 {
-                    SendView(seat);
+                    SendView(seats[i]);
                 }
             }
         }
@@ -197,7 +205,10 @@ public sealed partial class Room
             {
                 case RoomCommandKind.Join:
                     var join = command.Seat.Join;
-                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH));
+                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
+                    {
+                        SendPhase = nextPhase++ % settings.SendEveryTicks,
+                    };
                     seats.Add(view);
                     waiting.Enqueue(view);
                     break;
@@ -247,12 +258,9 @@ public sealed partial class Room
         }
         else if (ReferenceEquals(spawning, view))
         {
-            var entry = manager.waitingUnitList.FindIndex(e => e.UnitType == UnitType.Player);
-            if (entry >= 0)
-            {
-                manager.waitingUnitList.RemoveAt(entry);
-            }
-
+            // Between leaving the queue and standing on the grid the entry is in neither: its unit is
+            // taken out when it appears, before the next human is queued.
+            orphanInFlight = !TryUnqueueHuman();
             spawning = null;
         }
         else if (waiting.Contains(view))
@@ -269,7 +277,12 @@ public sealed partial class Room
     /// <summary>One human at a time goes into the world's spawn queue, so the next new human unit is theirs.</summary>
     private void StartNextHuman()
     {
-        if (spawning is not null || waiting.Count == 0)
+        if (orphanInFlight && TryUnqueueHuman())
+        {
+            orphanInFlight = false;
+        }
+
+        if (spawning is not null || orphanInFlight || waiting.Count == 0)
         {
             return;
         }
@@ -277,6 +290,19 @@ public sealed partial class Room
         spawning = waiting.Dequeue();
         var join = spawning.Seat.Join;
         manager.CreatePlayerBase(join.name, join.isBigger ? values.Tuning.incentivizedSize : values.BaseSize);
+    }
+
+    /// <summary>Takes the one human entry out of the world's spawn queue; false when it is not there.</summary>
+    private bool TryUnqueueHuman()
+    {
+        var entry = manager.waitingUnitList.FindIndex(static e => e.UnitType == UnitType.Player);
+        if (entry < 0)
+        {
+            return false;
+        }
+
+        manager.waitingUnitList.RemoveAt(entry);
+        return true;
     }
 
     /// <summary>
@@ -346,7 +372,9 @@ public sealed partial class Room
             }
         }
 
-        deaths.Add((id, murderer));
+        // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
+        deaths.Add((id, murderer, bySlot[id]));
+        bySlot[id] = null;
         var slot = id - 1;
         if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)
         {
@@ -375,9 +403,10 @@ public sealed partial class Room
             var id = i + 1;
             if (unit is Player)
             {
-                if (spawning is null)
+                if (spawning is null || orphanInFlight)
                 {
                     // Its connection left while the base was being placed.
+                    orphanInFlight = false;
                     manager.DeathList.Insert(0, id);
                     continue;
                 }
@@ -434,7 +463,7 @@ public sealed partial class Room
             Broadcast(Encode(new AreaFillEvent { id = id }));
         }
 
-        foreach (var (victim, murderer) in deaths)
+        foreach (var (victim, murderer, seat) in deaths)
         {
             if (murderer > 0)
             {
@@ -442,9 +471,8 @@ public sealed partial class Room
             }
 
             Broadcast(Encode(new PlayerDiedEvent { id = victim }));
-            if (bySlot[victim] is { } dead)
+            if (seat is { } dead)
             {
-                bySlot[victim] = null;
                 seats.Remove(dead);
                 dead.Seat.Close((ushort)ErrorCodes.Die, "your player died");
             }
@@ -485,23 +513,36 @@ public sealed partial class Room
         Broadcast(Encode(new ScoreEvent { scores = lastScores }));
     }
 
-    /// <summary>Bumps the version of every tile holding a cell whose status changed since the last look.</summary>
+    /// <summary>
+    /// Bumps the version of every tile holding a cell whose status changed since the last look. A room
+    /// paints nothing, so the cells' "not yet painted" mark, which every status change sets, is free to
+    /// mean "not yet looked at": only those cells are visited, found through the census's bits.
+    /// </summary>
     private void TrackCellChanges()
     {
         var grid = manager.gridCells;
+        var census = manager.Census;
         var tile = settings.TileSize;
         for (var x = 0; x < side; x++)
         {
             var row = grid[x];
             var offset = x * side;
             var tileRow = x / tile * tilesPerSide;
-            for (var y = 0; y < side; y++)
+            var bits = census.UncoloredRow(x);
+            for (var w = 0; w < bits.Length; w++)
             {
-                var status = row[y].cellStatus;
-                if (cells[offset + y] != status)
+                var word = bits[w];
+                while (word != 0)
                 {
-                    cells[offset + y] = status;
-                    tileVersions[tileRow + (y / tile)]++;
+                    var y = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    var cell = row[y];
+                    cell.isColored = true;
+                    if (cells[offset + y] != cell.cellStatus)
+                    {
+                        cells[offset + y] = cell.cellStatus;
+                        tileVersions[tileRow + (y / tile)]++;
+                    }
                 }
             }
         }

@@ -46,6 +46,15 @@ public sealed partial class RoomWorkers : IDisposable
         best.Add(room);
     }
 
+    /// <summary>Takes the room off its worker; it is not ticked again after the worker's current pass.</summary>
+    public void Remove(Room room)
+    {
+        foreach (var w in workers)
+        {
+            w.Remove(room);
+        }
+    }
+
     /// <summary>Runs a closing action on every room on its own thread, then stops the threads.</summary>
     public void Stop(Action<Room> last)
     {
@@ -104,6 +113,14 @@ public sealed partial class RoomWorkers : IDisposable
             lock (gate)
             {
                 rooms.Add(room);
+            }
+        }
+
+        public void Remove(Room room)
+        {
+            lock (gate)
+            {
+                rooms.Remove(room);
             }
         }
 

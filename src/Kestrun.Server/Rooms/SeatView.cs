@@ -22,6 +22,9 @@ internal sealed class SeatView
     /// <summary>True once the seat got its Init: from then on it hears the room.</summary>
     public bool Started => PlayerId > 0;
 
+    /// <summary>The tick, modulo the send period, at which this seat hears its view.</summary>
+    public int SendPhase { get; init; }
+
     public int ViewWidth { get; }
 
     public int ViewHeight { get; }

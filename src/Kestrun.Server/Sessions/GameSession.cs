@@ -62,7 +62,8 @@ public sealed partial class GameSession : IRoomSeat
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
-            // The client went away or did not answer the close in time.
+            // The client vanished, stopped answering the pings, or did not answer the close in time.
+            Close(CloseCodes.GoingAway, "the connection was lost");
         }
         finally
         {
@@ -79,13 +80,13 @@ public sealed partial class GameSession : IRoomSeat
             receiveStop.Dispose();
             var code = writer.CloseCode;
             metrics.RecordClose(code);
-            if (code is CloseCodes.Normal or CloseCodes.GoingAway or (ushort)ErrorCodes.Die || clientCloseCode != 0)
+            if (code is CloseCodes.UnsupportedData or CloseCodes.InvalidPayload or CloseCodes.PolicyViolation or CloseCodes.MessageTooBig)
             {
-                LogEnded(logger, Label, code, writer.CloseReason);
+                LogRefused(logger, Label, code, writer.CloseReason);
             }
             else
             {
-                LogRefused(logger, Label, code, writer.CloseReason);
+                LogEnded(logger, Label, code, writer.CloseReason);
             }
         }
     }

@@ -65,9 +65,40 @@ public sealed class SocketWriter
         }
 
         CloseCode = code;
-        CloseReason = reason;
+        CloseReason = Fit(reason);
         abandon = dropSocket;
         queue.Writer.TryComplete();
+        if (dropSocket)
+        {
+            // A send stuck on a full socket ends only this way.
+            socket.Abort();
+        }
+    }
+
+    /// <summary>A close reason must fit in 123 UTF-8 bytes, or the close frame cannot be sent at all.</summary>
+    public static string Fit(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        const int max = 123;
+        if (System.Text.Encoding.UTF8.GetByteCount(reason) <= max)
+        {
+            return reason;
+        }
+
+        var fitted = new System.Text.StringBuilder();
+        var bytes = 0;
+        foreach (var rune in reason.EnumerateRunes())
+        {
+            bytes += rune.Utf8SequenceLength;
+            if (bytes > max - 3)
+            {
+                break;
+            }
+
+            fitted.Append(rune.ToString());
+        }
+
+        return fitted.Append('…').ToString();
     }
 
     /// <summary>Writes until the close: run once per socket.</summary>

@@ -39,6 +39,24 @@ public class BotRunCommandTests
     }
 
     [Theory]
+    [InlineData("behaviour")]
+    [InlineData("mixed")]
+    [InlineData("Behaviour")]
+    public void Bots_of_another_kind_are_named_in_the_heading_and_replay_with_the_seed(string kind)
+    {
+        var first = Run("--seed", "9", "--frames", "2400", "--area", "60", "--players", "8", "--bots", kind);
+        var second = Run("--bots", kind, "--seed", "9", "--frames", "2400", "--area", "60", "--players", "8");
+        var classic = Run("--seed", "9", "--frames", "2400", "--area", "60", "--players", "8", "--bots", "classic");
+        Assert.Equal(0, first.Code);
+        Assert.Equal("", first.Error);
+        Assert.Equal(Comparable(first.Output), Comparable(second.Output));
+        Assert.Equal($"seed 9, frames 2400, area 60, players 8, bots {kind.ToLowerInvariant()}", first.Output.Split('\n')[0]);
+        Assert.Matches(@"^captures: [1-9]\d*$", first.Output.Split('\n')[1]);
+        Assert.Equal("seed 9, frames 2400, area 60, players 8", classic.Output.Split('\n')[0]);
+        Assert.NotEqual(Comparable(classic.Output).Split('\n')[^2], Comparable(first.Output).Split('\n')[^2]);
+    }
+
+    [Theory]
     [InlineData(9, 3, 1)]
     [InlineData(9, 3, 2)]
     [InlineData(40, 4, 8)]
@@ -82,6 +100,11 @@ public class BotRunCommandTests
     [InlineData("--seed 1 --frames 10 --threads 257", "--threads")]
     [InlineData("--seed 2147483647 --frames 10 --rooms 2", "--rooms")]
     [InlineData("--seed 1 --frames 10 --rooms 2 --rooms 3", "--rooms")]
+    [InlineData("--seed 1 --frames 10 --bots", "--bots")]
+    [InlineData("--seed 1 --frames 10 --bots robots", "--bots")]
+    [InlineData("--seed 1 --frames 10 --bots 2", "--bots")]
+    [InlineData("--seed 1 --frames 10 --bots classic --bots mixed", "--bots")]
+    [InlineData("--bots behaviour --frames 10", "--seed")]
     public void Bad_arguments_give_one_line_on_standard_error_naming_the_flag_and_exit_code_2(string args, string named)
     {
         var (code, output, error) = Run(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
@@ -24,6 +25,59 @@ public sealed class FrontendFlowTests
         Assert.Contains(m.Match.Director.World.GridManager.Units, u => u is not null);
         Assert.False(m.Match.Director.RightPad.Object.ActiveInHierarchy);
         Assert.False(m.Front.Menu.Widgets.Table.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMenusControlsShowThePaletteColoursOnceTinted()
+    {
+        var m = new MenuFixture();
+        var widgets = m.Front.Menu.Widgets;
+        Assert.Equal(
+            (Palette.Go, Palette.Plain, Palette.Inset),
+            (widgets.PlayButton.TargetGraphic!.EffectiveColor, widgets.SettingsButton.TargetGraphic!.EffectiveColor, widgets.NameField.TargetGraphic!.EffectiveColor));
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void TheWholeMenuIsOnScreenInEveryShapeAndATallWindowFillsItsWidth(int width, int height)
+    {
+        var m = new MenuFixture();
+        var widgets = m.Front.Menu.Widgets;
+        var title = m.Front.Menu.Content!.Children.Single(c => c.Name == "Title").GetComponent<UiRect>()!;
+        m.In(() =>
+        {
+            widgets.Table.SetActive(true);
+            widgets.Card.SizeDelta = widgets.Card.SizeDelta with { Y = 520f };
+        });
+        m.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height);
+        m.Match.Host.RunFrames(2);
+
+        var screen = new RectF(0, 0, width, height);
+        foreach (var part in new[] { title, widgets.Card, widgets.Table.GetComponent<UiRect>()! })
+        {
+            var box = part.ScreenRect;
+            Assert.True(box.Left >= screen.Left && box.Top >= screen.Top && box.Right <= screen.Right && box.Bottom <= screen.Bottom, $"{part.Object.Name} at {box} in {width}x{height}");
+        }
+
+        // Legible: Play never smaller than in the smallest landscape window, and a tall window spends its width on the menu.
+        Assert.True(widgets.PlayButton.Rect.ScreenRect.Height >= 88f * 600f / 720f - 0.5f, $"Play is {widgets.PlayButton.Rect.ScreenRect.Height} px tall");
+        if (height > width)
+        {
+            Assert.True(title.ScreenRect.Width >= 0.85f * width, $"the title spans {title.ScreenRect.Width} of {width} px");
+        }
+
+        // A popup over it likewise.
+        m.In(() => m.Popups.OpenPopup(PopupType.Congrats));
+        m.Match.Host.RunFrames(60);
+        var card = m.Popups.Popups.Single(p => p.type == PopupType.Congrats).Object.Children[0].GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(card.Left >= 0f && card.Top >= 0f && card.Right <= width && card.Bottom <= height, $"the popup's card {card} leaves {width}x{height}");
+        if (height > width)
+        {
+            Assert.True(card.Width >= 0.85f * width, $"the popup's card spans {card.Width} of {width} px");
+        }
     }
 
     [Fact]
@@ -118,6 +172,94 @@ public sealed class FrontendFlowTests
         m.Match.Script.TapKey(Key.Escape);
         m.In(m.Front.Menu.Widgets.QuitButton.OnClick.Invoke);
         Assert.True(m.Match.Lifetime.QuitRequested);
+    }
+
+    public static TheoryData<string, string, string> BackPresses => new()
+    {
+        // Setup, then what the screen shows after one Esc: screen, quit question, popup, rating prompt.
+        { "menu", "Main quit=True popup=None rate=False", "" },
+        { "quit question", "Main quit=False popup=None rate=False", "quit" },
+        { "popup over the menu", "Main quit=False popup=None rate=False", "popup" },
+        { "rating prompt over the menu", "Main quit=False popup=None rate=False", "rate" },
+        { "rating prompt over a popup", "Main quit=False popup=Congrats rate=False", "popup rate" },
+        { "settings", "Main quit=False popup=None rate=False", "settings" },
+        { "popup over the settings", "Settings quit=False popup=None rate=False", "settings popup" },
+        { "a screen without its own back", "Main quit=False popup=None rate=False", "shop" },
+        { "match", "Pause quit=False popup=None rate=False", "play" },
+        { "pause", "Game quit=False popup=None rate=False", "play pause" },
+        { "popup over the pause", "Pause quit=False popup=None rate=False", "play pause popup" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackPresses))]
+    public void OneBackPressIsOneStepOnTheTopmostOpenLayer(string why, string after, string setup)
+    {
+        var m = new MenuFixture();
+        var popups = m.Match.Host.Scene.FindComponent<PopupController>()!;
+        var rate = m.Match.Host.Scene.FindComponent<RatePopup>()!;
+        foreach (var step in setup.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "play":
+                    m.Play();
+                    break;
+                case "pause":
+                    m.Match.Script.TapKey(Key.Escape);
+                    break;
+                case "quit":
+                    m.In(m.Front.Menu.ShowQuitConfirm);
+                    break;
+                case "popup":
+                    m.In(() => popups.OpenPopup(PopupType.Congrats));
+                    break;
+                case "rate":
+                    m.In(rate.ShowPopup);
+                    break;
+                case "settings":
+                    m.In(m.Front.Flow.OpenSettings);
+                    break;
+                case "shop":
+                    m.In(() => m.Front.Flow.ChangeScreen(UIScreenType.Shop));
+                    break;
+            }
+
+            m.Match.Host.RunFrames(5);
+        }
+
+        m.Match.Script.TapKey(Key.Escape);
+        var shown = $"{m.Screen} quit={m.Front.Menu.QuitConfirmShown} popup={popups.CurrentPopupType} rate={rate.IsShown}";
+        Assert.True(after == shown, $"{why}: {shown}");
+        Assert.False(m.Match.Lifetime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void TheDeathReportKeepsClearOfTheScoreTableAndThePad(int width, int height)
+    {
+        var m = new MenuFixture();
+        m.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height);
+        m.Play();
+        m.Match.Director.World.GridManager.DeathList.Insert(0, m.Match.Values.playerId);
+        Assert.True(m.Match.Host.RunUntil(() => m.Front.Report.IsShown, 60));
+
+        var banner = Box(m, "Report");
+        Assert.True(m.Match.Director.RightPad.Object.ActiveInHierarchy);
+        foreach (var (name, other) in new[] { ("score table", Box(m, "ScoreTable")), ("pad", m.Match.Director.RightPad.Object.GetComponent<UiRect>()!.ScreenRect) })
+        {
+            var overlap = banner.Intersect(other);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the report {banner} covers the {name} {other} in {width}x{height}");
+        }
+
+        Assert.True(banner.Left >= 0f && banner.Right <= width && banner.Top >= 0f && banner.Bottom <= height, $"the report {banner} leaves {width}x{height}");
+
+        static RectF Box(MenuFixture m, string name) =>
+            m.Match.Host.Scene.Roots.SelectMany(Descendants).First(o => o.Name == name).GetComponent<UiRect>()!.ScreenRect;
+
+        static IEnumerable<Kestrun.Engine.Scenes.SceneObject> Descendants(Kestrun.Engine.Scenes.SceneObject o) => o.Children.SelectMany(Descendants).Prepend(o);
     }
 
     [Fact]

@@ -220,7 +220,7 @@ public sealed class PostMatchFlowTests
             }
 
             quiet = 0;
-            var shown = open[0] == nameof(PopupType.ShareScreenshot) && m.Popups.Popups.OfType<MessagePopup>().Any(p => p.isSelected && p.usesAlternateTitle)
+            var shown = open[0] == nameof(PopupType.ShareScreenshot) && m.Popups.Popups.OfType<ShareScreenshotPopup>().Any(p => p.isSelected && p.IsConquered)
                 ? "ShareConquered"
                 : open[0];
             trail.Add(shown);

@@ -157,7 +157,7 @@ public sealed class SettingsScreenTests
         f.Click(toggle);
         Assert.Equal((ToggleMode.Off, "Off", 0f), (f.Sound!.audioToggle, f.Store.GetString(SoundManager.SoundModeKey), f.Device.MasterVolume));
         Assert.Equal((false, true), SoundIcons(f));
-        Assert.Equal(SettingsStyle.SoundOff, toggle.TargetGraphic!.Color);
+        Assert.Equal(Palette.Off, toggle.TargetGraphic!.Color);
 
         // Enter on the selected switch does the same as a click.
         toggle.Select();

@@ -13,7 +13,7 @@ namespace Kestrun.Game.Tests.Support;
 /// <summary>The single-player match scene in the headless host, on a 1280 × 720 screen, driven by scripted input.</summary>
 public sealed class SingleMatch
 {
-    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null, IAudioDevice? audio = null, TimeProvider? clock = null)
+    public SingleMatch(int seed = 5, int sessionCount = 0, ControllerType? stored = null, IAudioDevice? audio = null, TimeProvider? clock = null, IResourceLibrary? resources = null, Action<Kestrun.Engine.Scenes.ServiceRegistry>? services = null)
     {
         Host = new HeadlessHost(seed);
         if (audio is not null)
@@ -36,8 +36,9 @@ public sealed class SingleMatch
         var input = new InputState();
         input.SetScreen(1280, 720);
         Host.Scene.Services.Set(input);
-        Host.Scene.Services.Set<IResourceLibrary>(TestWorld.Assets);
+        Host.Scene.Services.Set(resources ?? TestWorld.Assets);
         Host.Scene.Services.Set(Lifetime);
+        services?.Invoke(Host.Scene.Services);
         Director = SingleMatchScene.Build(Host.Scene);
         Script = new InputScript(Host);
     }

@@ -44,12 +44,12 @@ public sealed class TestWorld : IDisposable
 
     public static GameTuning ShippedTuning { get; } = TuningLoader.Load(Assets);
 
-    public static TestWorld Create(Func<GameTuning, GameTuning>? tune = null, int seed = 1, float frameTime = 1f / 60f, Action<SceneObject>? addUnitBehaviours = null)
+    public static TestWorld Create(Func<GameTuning, GameTuning>? tune = null, int seed = 1, float frameTime = 1f / 60f, Action<SceneObject>? addUnitBehaviours = null, IResourceLibrary? resources = null)
     {
         var log = new MemoryLog();
         var host = new HeadlessHost(seed, frameTime, log);
         var store = host.Scene.Services.Get<IKeyValueStore>();
-        host.Scene.Services.Set(Assets);
+        host.Scene.Services.Set(resources ?? Assets);
         var tuning = tune is null ? ShippedTuning : tune(ShippedTuning);
         var world = SingleWorldBuilder.Build(host.Scene, tuning, addUnitBehaviours);
         return new TestWorld(host, world, log, store);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kestrun.Game.Bots;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
@@ -32,6 +33,10 @@ public class TuningTests
     [InlineData("maxTargetRange", "5")]
     [InlineData("areaSize", null)]
     [InlineData("borderColor", null)]
+    [InlineData("botKind", "\"fast\"")]
+    [InlineData("botKind", "\"\"")]
+    [InlineData("botKind", "1")]
+    [InlineData("botKind", "null")]
     public void A_bad_tuning_value_stops_loading_with_the_field_named(string field, string? json)
     {
         var root = JsonNode.Parse(ShippedJson)!.AsObject();
@@ -54,6 +59,7 @@ public class TuningTests
     [InlineData("playerSpeed")]
     [InlineData("borderColor")]
     [InlineData("colors")]
+    [InlineData("botKind")]
     public void A_huge_bad_value_is_shown_only_as_a_short_excerpt(string field)
     {
         var root = JsonNode.Parse(ShippedJson)!.AsObject();
@@ -122,6 +128,29 @@ public class TuningTests
     {
         var text = "{ \"\\ud800\": 1, " + ShippedJson.TrimStart()[1..];
         Assert.Equal(TuningLoader.TuningResource, Assert.Throws<TuningException>(() => TuningLoader.Parse(text, ShippedNames)).Field);
+    }
+
+    [Theory]
+    [InlineData(null, BotKind.Classic)]
+    [InlineData("\"classic\"", BotKind.Classic)]
+    [InlineData("\"behaviour\"", BotKind.Behaviour)]
+    [InlineData("\"Mixed\"", BotKind.Mixed)]
+    public void The_bot_kind_is_optional_and_classic_when_absent(string? json, BotKind expected)
+    {
+        var root = JsonNode.Parse(ShippedJson)!.AsObject();
+        if (json is not null)
+        {
+            root["botKind"] = JsonNode.Parse(json);
+        }
+
+        Assert.Equal(expected, TuningLoader.Parse(root.ToJsonString(), ShippedNames).botKind);
+    }
+
+    [Fact]
+    public void A_bot_kind_set_in_code_to_no_kind_is_refused()
+    {
+        var tuning = TuningLoader.Parse(ShippedJson, ShippedNames) with { botKind = (BotKind)7 };
+        Assert.Equal("botKind", Assert.Throws<TuningException>(() => TuningLoader.Validate(tuning)).Field);
     }
 
     [Theory]

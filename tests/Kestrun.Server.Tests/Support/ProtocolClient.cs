@@ -6,7 +6,7 @@ using Kestrun.Game.Online.Protocol;
 namespace Kestrun.Server.Tests.Support;
 
 /// <summary>A minimal client of the protocol: discovery over HTTP, then a WebSocket whose messages it collects.</summary>
-internal sealed class ProtocolClient : IAsyncDisposable
+public sealed class ProtocolClient : IAsyncDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     private readonly ClientWebSocket socket = new();

@@ -8,8 +8,8 @@ namespace Kestrun.Engine.Ui.Events;
 /// Keyboard and gamepad navigation: Tab and Shift+Tab step through the selectables in tab order
 /// (wrapping round); the arrows and the d-pad first offer the move to the selection
 /// (<see cref="IMoveHandler"/>, a slider takes its own axis) and otherwise go to the nearest
-/// selectable in that direction, preferring one in the same row or column; Enter or A submits to the selection; Escape or B offers a cancel
-/// to it and, when nothing uses it, raises <see cref="OnCancel"/>. The left stick pushed past half
+/// selectable in that direction, preferring one in the same row or column; Enter or A submits to the selection; Escape or B goes
+/// back through <see cref="SendBack"/> (the selection, then the topmost open layer, else <see cref="OnCancel"/>). The left stick pushed past half
 /// way acts as the d-pad; a held d-pad or stick direction repeats.
 /// A control reached this way is scrolled into view in the scroll views around it.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed partial class UiEventSystem
     private UiMoveDirection heldStick;
     private double nextPadRepeat;
 
-    /// <summary>Raised when Escape or B is pressed and the selection did not use it: the screen's "back".</summary>
+    /// <summary>Raised when Escape or B is pressed and neither the selection nor a back handler took it.</summary>
     public UiEvent OnCancel { get; } = new();
 
     /// <summary>Selected by the first navigation key when nothing is selected; else the first selectable in tab order.</summary>
@@ -165,12 +165,7 @@ public sealed partial class UiEventSystem
         var padCancel = input.WasGamepadButtonPressed(GamepadButton.B);
         if (input.WasKeyPressed(Key.Escape) || padCancel)
         {
-            navigation.Reset(UiMoveDirection.None, padCancel);
-            EventDispatch.Execute(EventDispatch.FindHandler<ICancelHandler>(Selected), navigation, EventDispatch.Cancel, Log);
-            if (!navigation.Used)
-            {
-                OnCancel.Invoke();
-            }
+            SendBack(padCancel);
         }
     }
 

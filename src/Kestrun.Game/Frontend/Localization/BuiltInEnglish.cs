@@ -132,6 +132,20 @@ public static class BuiltInEnglish
         l.desktop.backToMenu = "Menu";
         l.desktop.newItem = "New item!";
         l.desktop.systemLanguage = "System language";
+        l.desktop.close = "Close";
+        l.desktop.screenshotSaved = "Screenshot saved in {0}";
+        l.desktop.screenshotNotSaved = "The screenshot could not be saved";
+        l.desktop.shareSavedAndCopied = "Picture saved and text copied";
+        l.desktop.shareSaved = "Picture saved";
+        l.desktop.shareCopied = "Text copied";
+        l.desktop.sharePageOpened = "The share page is open in your browser";
+        l.desktop.shareFolderOpened = "The folder is open: post the picture from there";
+        l.desktop.shareNotSaved = "The picture could not be saved";
+        l.desktop.shareNotCopied = "The text could not be copied";
+        l.desktop.shareNoBrowser = "The browser could not be opened";
+        l.desktop.shareNoFolder = "The folder could not be opened; the picture is in {0}";
+        l.desktop.shareNothing = "There is no picture to share";
+        l.desktop.shareUnavailable = "Sharing is not available";
         return l;
     }
 }

@@ -56,4 +56,32 @@ public sealed class DesktopTexts
     public string newItem = "";
 
     public string systemLanguage = "";
+
+    public string close = "";
+
+    public string screenshotSaved = "";
+
+    public string screenshotNotSaved = "";
+
+    public string shareSavedAndCopied = "";
+
+    public string shareSaved = "";
+
+    public string shareCopied = "";
+
+    public string sharePageOpened = "";
+
+    public string shareFolderOpened = "";
+
+    public string shareNotSaved = "";
+
+    public string shareNotCopied = "";
+
+    public string shareNoBrowser = "";
+
+    public string shareNoFolder = "";
+
+    public string shareNothing = "";
+
+    public string shareUnavailable = "";
 }

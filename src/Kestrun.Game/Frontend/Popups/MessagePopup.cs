@@ -4,8 +4,8 @@ using Kestrun.Game.Frontend.Localization;
 namespace Kestrun.Game.Frontend.Popups;
 
 /// <summary>
-/// A popup of a title, a message and its buttons: the share offers and the online popups, whose
-/// sharing and online play come with their own subsystems.
+/// A popup of a title, a message and its buttons: the online popups, whose online play comes with
+/// its own subsystem.
 /// </summary>
 public sealed class MessagePopup : Popup
 {
@@ -17,26 +17,15 @@ public sealed class MessagePopup : Popup
 
     public Func<Language, string>? TitleOf { get; set; }
 
-    /// <summary>The title used instead when <see cref="UseAlternateTitle"/> asks for it.</summary>
-    public Func<Language, string>? AlternateTitleOf { get; set; }
-
     public Func<Language, string>? MessageOf { get; set; }
 
     /// <summary>Every button of the panel closes it for now.</summary>
     public List<UiButton> buttons { get; } = [];
 
-    public bool usesAlternateTitle { get; private set; }
-
     /// <summary>Shows <paramref name="text"/> instead of the panel's own message; a blank one keeps the own message.</summary>
     public void SetMessage(string? text)
     {
         givenMessage = string.IsNullOrWhiteSpace(text) ? null : text;
-        ShowTexts();
-    }
-
-    public void UseAlternateTitle(bool alternate)
-    {
-        usesAlternateTitle = alternate && AlternateTitleOf is not null;
         ShowTexts();
     }
 
@@ -52,8 +41,7 @@ public sealed class MessagePopup : Popup
     private void ShowTexts()
     {
         var language = LanguageHandler.language;
-        var pickTitle = usesAlternateTitle ? AlternateTitleOf : TitleOf;
-        title?.Text = pickTitle?.Invoke(language) ?? "";
+        title?.Text = TitleOf?.Invoke(language) ?? "";
         message?.Text = givenMessage ?? MessageOf?.Invoke(language) ?? "";
     }
 }

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Engine.Ui;
 using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
 using Kestrun.Game.World;
@@ -10,7 +11,7 @@ namespace Kestrun.Game.Frontend.Popups;
 /// Holds the one open popup and announces every change; each panel shows itself when its type is
 /// announced and hides otherwise. Also the gates the main menu passes before play.
 /// </summary>
-public sealed class PopupController : Component, IPopupGate
+public sealed class PopupController : Component, IPopupGate, IBackHandler
 {
     private static readonly SceneSlot<PopupController> Instance = new();
 
@@ -103,9 +104,9 @@ public sealed class PopupController : Component, IPopupGate
 
     public void OpenScreenShotSharePopup(bool isConcured)
     {
-        if (Find(PopupType.ShareScreenshot) is MessagePopup popup)
+        if (Find(PopupType.ShareScreenshot) is ShareScreenshotPopup popup)
         {
-            popup.UseAlternateTitle(isConcured);
+            popup.SetConquered(isConcured);
         }
 
         OpenPopup(PopupType.ShareScreenshot);
@@ -169,12 +170,15 @@ public sealed class PopupController : Component, IPopupGate
         }
 
         cancelSource = UiEventSystem.For(Scene);
-        cancelSource?.OnCancel.AddListener(HandleCancel);
+        if (UiCanvas.FindFor(Object) is { } canvas)
+        {
+            cancelSource?.AddBackHandler(this, canvas);
+        }
     }
 
     protected override void OnDestroy()
     {
-        cancelSource?.OnCancel.RemoveListener(HandleCancel);
+        cancelSource?.RemoveBackHandler(this);
         SceneSingleton.Release(Instance, this);
     }
 
@@ -193,11 +197,14 @@ public sealed class PopupController : Component, IPopupGate
     }
 
     // Esc or the pad's B button does what the open popup's own close button does.
-    private void HandleCancel()
+    bool IBackHandler.TryBack(NavigationEventData eventData)
     {
-        if (currentPopupType != PopupType.None)
+        if (currentPopupType == PopupType.None)
         {
-            Find(currentPopupType)?.Cancel();
+            return false;
         }
+
+        Find(currentPopupType)?.Cancel();
+        return true;
     }
 }

@@ -15,14 +15,14 @@ public static class PopupParts
     {
         var root = scene.CreateObject(name, parent);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<UiImage>().Color = PopupLook.Backdrop;
+        root.AddComponent<UiImage>().Color = Palette.Veil;
         var group = root.AddComponent<UiCanvasGroup>();
         group.Interactable = false;
         group.BlocksRaycasts = false;
 
         var card = scene.CreateObject(name + " Card", root);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PopupLook.CardWidth, 300));
-        card.AddComponent<UiImage>().Color = PopupLook.Card;
+        card.AddComponent<UiImage>().Color = Palette.Card;
         var stack = card.AddComponent<UiStackLayout>();
         stack.Direction = UiStackDirection.Vertical;
         stack.Padding = UiPadding.All(PopupLook.Padding);
@@ -39,7 +39,7 @@ public static class PopupParts
         accentRect.Pivot = new Vector2(0.5f, 0);
         accentRect.AnchoredPosition = Vector2.Zero;
         accentRect.SizeDelta = new Vector2(0, 6);
-        accent.AddComponent<UiImage>().Color = PopupLook.Accent;
+        accent.AddComponent<UiImage>().Color = Palette.Accent;
         accent.AddComponent<UiLayoutElement>().IgnoreLayout = true;
 
         var animator = root.AddComponent<Animator>();
@@ -51,10 +51,10 @@ public static class PopupParts
     }
 
     public static UiText Title(Scene scene, SceneObject card, string name, Func<Language, string>? pick = null) =>
-        Text(scene, card, name, PopupLook.TitleSize, FontFace.Bold, PopupLook.Title, pick, outline: true);
+        Text(scene, card, name, PopupLook.TitleSize, FontFace.Bold, Palette.Ink, pick, outline: true);
 
     public static UiText Message(Scene scene, SceneObject card, string name, Func<Language, string>? pick = null) =>
-        Text(scene, card, name, PopupLook.MessageSize, FontFace.Regular, PopupLook.Message, pick, outline: false);
+        Text(scene, card, name, PopupLook.MessageSize, FontFace.Regular, Palette.BodyInk, pick, outline: false);
 
     /// <summary>A row whose children share its width equally.</summary>
     public static SceneObject Row(Scene scene, SceneObject card, string name, float height)
@@ -77,7 +77,7 @@ public static class PopupParts
         var node = scene.CreateObject(name, row);
         node.AddComponent<UiRect>();
         var image = node.AddComponent<UiImage>();
-        image.Color = primary ? PopupLook.Button : PopupLook.SecondaryButton;
+        image.Color = primary ? Palette.Confirm : Palette.Plain;
         var button = node.AddComponent<UiButton>();
         button.TargetGraphic = image;
         node.AddComponent<UiLayoutElement>().PreferredWidth = 10f;
@@ -92,12 +92,12 @@ public static class PopupParts
         var node = scene.CreateObject(name, row);
         node.AddComponent<UiRect>();
         var image = node.AddComponent<UiImage>();
-        image.Color = PopupLook.Option;
+        image.Color = Palette.Option;
         node.AddComponent<UiLayoutElement>().PreferredWidth = 10f;
 
         var lit = scene.CreateObject(name + " Lit", node);
         lit.AddComponent<UiRect>().Stretch(4f);
-        lit.AddComponent<UiImage>().Color = PopupLook.Button;
+        lit.AddComponent<UiImage>().Color = Palette.Confirm;
 
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = image;
@@ -114,8 +114,8 @@ public static class PopupParts
         label.FontSize = size;
         label.Face = FontFace.Bold;
         label.Alignment = TextAlign.MiddleCenter;
-        label.Color = PopupLook.ButtonText;
-        label.ShadowColor = PopupLook.Shadow;
+        label.Color = Palette.Ink;
+        label.ShadowColor = Palette.Shadow;
         label.BestFit = true;
         label.MinSize = 12;
         label.MaxSize = size;
@@ -133,12 +133,12 @@ public static class PopupParts
         text.LineSpacing = 1.1f;
         if (outline)
         {
-            text.OutlineColor = PopupLook.TextOutline;
+            text.OutlineColor = Palette.Outline;
             text.OutlineWidth = 2f;
         }
         else
         {
-            text.ShadowColor = PopupLook.Shadow;
+            text.ShadowColor = Palette.Shadow;
         }
 
         if (pick is not null)

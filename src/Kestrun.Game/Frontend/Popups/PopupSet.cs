@@ -6,5 +6,7 @@ public sealed record PopupSet(
     TutorialPopup Tutorial,
     ChangeControllerPopup ControllerChoice,
     CongratsPopup Congrats,
+    ShareScreenshotPopup ShareScreenshot,
+    ShareCurrentSkinPopup ShareCurrentSkin,
     IReadOnlyList<MessagePopup> Others,
     RatePopup Rate);

@@ -12,8 +12,17 @@ public static class PopupsBuilder
     /// <summary>Above the screens, so a popup covers whatever screen is current.</summary>
     public const int CanvasSortOrder = 50;
 
-    /// <summary>The layout every popup is made for; it always fits, the canvas growing along the window's longer side.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+    /// <summary>
+    /// The box every popup is made for: the card with a margin, and the tallest card's height. It
+    /// always fits, the canvas growing along the window's longer side, so a tall window shows the card across its width.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(720, 720);
+
+    /// <summary>The height of a share popup's picture until it is fitted to the canvas.</summary>
+    public const float SharePictureHeight = 300f;
+
+    /// <summary>Two lines of a share popup's message, which the report of a share replaces.</summary>
+    public const float ShareMessageHeight = 2.2f * 1.1f * PopupLook.MessageSize;
 
     /// <summary>The popups' own canvas, above the screens.</summary>
     public static UiCanvas CreateCanvas(Scene scene)
@@ -36,10 +45,8 @@ public static class PopupsBuilder
         var tutorial = BuildTutorial(scene, parent);
         var choice = BuildControllerChoice(scene, parent);
         var congrats = BuildCongrats(scene, parent);
-        var shareScreenshot = BuildMessage(
-            scene, parent, PopupType.ShareScreenshot, static l => l.shareScreenshot.title, static l => l.shareScreenshot.message, static l => l.shareScreenshot.share, static l => l.shareScreenshot.concure);
-        var shareSkin = BuildMessage(
-            scene, parent, PopupType.ShareCurrentSkin, static l => l.shareCurrentSkin.title, static l => l.shareCurrentSkin.message, static l => l.shareCurrentSkin.share);
+        var shareScreenshot = BuildShareScreenshot(scene, parent);
+        var shareSkin = BuildShareSkin(scene, parent);
         var unlock = BuildMessage(
             scene, parent, PopupType.OldUnlockOnline, static l => l.unlockOnline.title, static l => l.unlockOnline.tweet_one, static l => l.unlockOnline.tweet_two);
         var lost = BuildMessage(scene, parent, PopupType.ConnectionLost, null, static l => l.connectionLost.defaultMessage, null);
@@ -47,7 +54,7 @@ public static class PopupsBuilder
         var unlocked = BuildMessage(
             scene, parent, PopupType.OnlineUnlocked, static l => l.onlineUnlocked.title, static l => l.onlineUnlocked.message_one, static l => l.onlineUnlocked.share);
         var rate = BuildRate(scene, parent);
-        return new PopupSet(controller, tutorial, choice, congrats, [shareScreenshot, shareSkin, unlock, lost, wait, unlocked], rate);
+        return new PopupSet(controller, tutorial, choice, congrats, shareScreenshot, shareSkin, [unlock, lost, wait, unlocked], rate);
     }
 
     private static TutorialPopup BuildTutorial(Scene scene, SceneObject parent)
@@ -109,14 +116,82 @@ public static class PopupsBuilder
         return popup;
     }
 
+    private static ShareScreenshotPopup BuildShareScreenshot(Scene scene, SceneObject parent)
+    {
+        var panel = PopupParts.Panel(scene, parent, "Popup " + PopupType.ShareScreenshot);
+        var popup = panel.Root.AddComponent<ShareScreenshotPopup>();
+        var image = BuildShareParts(scene, panel, popup, PopupType.ShareScreenshot);
+        popup.card = panel.Card.GetComponent<UiRect>();
+        popup.imageBox = image.Object.GetComponent<UiLayoutElement>();
+        return popup;
+    }
+
+    private static ShareCurrentSkinPopup BuildShareSkin(Scene scene, SceneObject parent)
+    {
+        var panel = PopupParts.Panel(scene, parent, "Popup " + PopupType.ShareCurrentSkin);
+        var popup = panel.Root.AddComponent<ShareCurrentSkinPopup>();
+        BuildShareParts(scene, panel, popup, PopupType.ShareCurrentSkin);
+        popup.background = SkinShareBackground(256);
+        return popup;
+    }
+
+    /// <summary>Title, message (which a share's report replaces), the picture and the buttons of a share popup.</summary>
+    private static UiImage BuildShareParts(Scene scene, PopupPanel panel, SharePopup popup, PopupType type)
+    {
+        popup.title = PopupParts.Title(scene, panel.Card, type + " Title");
+        // Two lines, so a long report after sharing shrinks instead of pushing the card past the window.
+        popup.message = PopupParts.Message(scene, panel.Card, type + " Message");
+        popup.message.BestFit = true;
+        popup.message.MinSize = 12;
+        popup.message.MaxSize = PopupLook.MessageSize;
+        var lines = popup.message.Object.AddComponent<UiLayoutElement>();
+        lines.PreferredHeight = ShareMessageHeight;
+        lines.MinHeight = ShareMessageHeight;
+        var image = scene.CreateObject(type + " Picture", panel.Card).AddComponent<UiImage>();
+        image.PreserveAspect = true;
+        image.Color = default;
+        image.RaycastTarget = false;
+        var box = image.Object.AddComponent<UiLayoutElement>();
+        box.PreferredHeight = SharePictureHeight;
+        box.MinHeight = SharePictureHeight;
+        popup.shareImage = image;
+        var row = PopupParts.Row(scene, panel.Card, type + " Buttons", PopupLook.ButtonHeight);
+        popup.facebookButton = PopupParts.Button(scene, row, type + " Facebook", static _ => "Facebook", primary: true);
+        popup.twitterButton = PopupParts.Button(scene, row, type + " Twitter", static _ => "Twitter", primary: true);
+        popup.instagramButton = PopupParts.Button(scene, row, type + " Instagram", static _ => "Instagram", primary: true);
+        popup.closeButton = PopupParts.Button(scene, row, type + " Close", static l => DesktopCaptions.Of(l).close, primary: false);
+        Wire(popup, panel, type, popup.facebookButton);
+        return image;
+    }
+
+    /// <summary>A soft vertical fade in the popups' colours, for the look to stand on.</summary>
+    private static Engine.Rendering.Picture SkinShareBackground(int size)
+    {
+        var picture = new Engine.Rendering.Picture(size, size);
+        for (var y = 0; y < size; y++)
+        {
+            var t = y / (float)(size - 1);
+            var color = new Engine.Rendering.Color32(
+                (byte)(Palette.Confirm.R + ((Palette.Card.R - Palette.Confirm.R) * t)),
+                (byte)(Palette.Confirm.G + ((Palette.Card.G - Palette.Confirm.G) * t)),
+                (byte)(Palette.Confirm.B + ((Palette.Card.B - Palette.Confirm.B) * t)));
+            for (var x = 0; x < size; x++)
+            {
+                picture.SetPixel(x, y, color);
+            }
+        }
+
+        picture.MarkChanged();
+        return picture;
+    }
+
     private static MessagePopup BuildMessage(
         Scene scene,
         SceneObject parent,
         PopupType type,
         Func<Language, string>? title,
         Func<Language, string> message,
-        Func<Language, string>? action,
-        Func<Language, string>? alternateTitle = null)
+        Func<Language, string>? action)
     {
         var panel = PopupParts.Panel(scene, parent, "Popup " + type);
         var titleText = title is null ? null : PopupParts.Title(scene, panel.Card, type + " Title");
@@ -134,7 +209,6 @@ public static class PopupsBuilder
         popup.title = titleText;
         popup.message = messageText;
         popup.TitleOf = title;
-        popup.AlternateTitleOf = alternateTitle;
         popup.MessageOf = message;
         popup.buttons.AddRange(buttons);
         return popup;

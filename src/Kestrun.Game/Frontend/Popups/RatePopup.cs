@@ -13,7 +13,7 @@ namespace Kestrun.Game.Frontend.Popups;
 /// Asks once for a rating and remembers the answer; stands beside the other popups with its own
 /// show and hide.
 /// </summary>
-public sealed class RatePopup : Component
+public sealed class RatePopup : Component, IBackHandler
 {
     private static readonly SceneSlot<RatePopup> Instance = new();
 
@@ -82,7 +82,7 @@ public sealed class RatePopup : Component
     public void Handle_Rate()
     {
         RateStatus = RatePopupStatus.Showed;
-        var url = GameLinks.RatePage(Store, Scene.Log);
+        var url = GameLinks.Of(Scene).RatePage(Store, Scene.Log);
         if (Scene.Services.TryGet<IUrlOpener>() is { } opener)
         {
             opener.TryOpen(url);
@@ -102,20 +102,27 @@ public sealed class RatePopup : Component
         Rate?.OnClick.AddListener(Handle_Rate);
         Close?.OnClick.AddListener(Handle_Close);
         cancelSource = UiEventSystem.For(Scene);
-        cancelSource?.OnCancel.AddListener(HandleCancel);
+        if (UiCanvas.FindFor(Object) is { } canvas)
+        {
+            // Painted over the other popups, so it takes the press first.
+            cancelSource?.AddBackHandler(this, canvas, order: 1);
+        }
     }
 
     protected override void OnDestroy()
     {
-        cancelSource?.OnCancel.RemoveListener(HandleCancel);
+        cancelSource?.RemoveBackHandler(this);
         SceneSingleton.Release(Instance, this);
     }
 
-    private void HandleCancel()
+    bool IBackHandler.TryBack(NavigationEventData eventData)
     {
-        if (IsShown)
+        if (!IsShown)
         {
-            Handle_Close();
+            return false;
         }
+
+        Handle_Close();
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Frontend.Popups;
 
@@ -42,6 +43,35 @@ public sealed class PopupLayoutTests
         f.Do(f.Popups.Rate.ShowPopup);
         f.Settle();
         Check(f.Popups.Rate.Object, width, height, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheLongestShareReportFitsTheShareCards(string language, int width, int height)
+    {
+        var f = new PopupFixture(width, height, language);
+        DesktopTexts texts = null!;
+        f.Do(() => texts = DesktopCaptions.Current());
+        string[] reports =
+        [
+            string.Join(". ", texts.shareNotSaved, texts.shareCopied, texts.sharePageOpened),
+            string.Join(". ", texts.shareSaved, texts.shareNotCopied, texts.shareNoBrowser),
+            string.Join(". ", texts.shareSavedAndCopied, TextFormat.Format(texts.shareNoFolder, "/home/someone/Pictures/Kestrun")),
+        ];
+        var faults = new List<string>();
+        foreach (var popup in new SharePopup[] { f.Popups.ShareScreenshot, f.Popups.ShareCurrentSkin })
+        {
+            f.Do(() => f.Controller.OpenPopup(popup.type));
+            f.Settle();
+            foreach (var report in reports)
+            {
+                popup.message!.Text = report;
+                f.Canvas.EnsureLayout();
+                Check(popup.Object, width, height, faults);
+            }
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -1,0 +1,50 @@
+using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Resources;
+using Kestrun.Game.Presentation.Art;
+
+namespace Kestrun.Game.Skins;
+
+/// <summary>The shipped picture sheets of skins, cut into catalogue entries.</summary>
+public static class SkinSheets
+{
+    /// <summary>The catalogue's sheet: the plain body and the flags.</summary>
+    public const string SkinSheet = ArtGenerator.SkinSheet;
+
+    /// <summary>Pictures only bots wear.</summary>
+    public const string BotSkinSheet = ArtGenerator.BotSkinSheet;
+
+    /// <summary>
+    /// The sheet's pictures in sheet order. A missing or broken sheet is logged once and drawn by the
+    /// generator instead, as single pictures are; a sheet the generator does not know gives none.
+    /// </summary>
+    public static SkinSprite[] Load(IResourceLibrary? resources, string name, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var error = "there are no resources";
+        if (resources is not null && PictureSheet.TryLoad(resources, name, out var pictures, out error))
+        {
+            return ToSkins(pictures);
+        }
+
+        if (ArtGenerator.TryDrawSheet(name, out var drawn))
+        {
+            log.Warn("skins", $"The skin sheet \"{name}\" cannot be used ({error}); drawing it instead.");
+            return ToSkins(drawn);
+        }
+
+        log.Warn("skins", $"The skin sheet \"{name}\" is left out: {error}.");
+        return [];
+    }
+
+    private static SkinSprite[] ToSkins(IReadOnlyList<NamedPicture> pictures)
+    {
+        var skins = new SkinSprite[pictures.Count];
+        for (var i = 0; i < skins.Length; i++)
+        {
+            skins[i] = new SkinSprite(pictures[i].Name, pictures[i].Picture);
+        }
+
+        return skins;
+    }
+}

@@ -1,0 +1,43 @@
+using Kestrun.Server.Hosting;
+
+namespace Kestrun.Server.Tests;
+
+public sealed class ServerOptionsTests
+{
+    [Fact]
+    public void No_flags_give_one_machine_with_the_list_on_9000()
+    {
+        Assert.True(ServerOptions.TryParse([], _ => null, out var options, out _));
+        Assert.Equal((ServerRole.All, 9000, 9001, null), (options.Role, options.ListPort, options.GamePort, options.Redis));
+    }
+
+    [Theory]
+    [InlineData("--port", "70000")]
+    [InlineData("--list-port", "-1")]
+    [InlineData("--role", "boss")]
+    [InlineData("--role", "1")]
+    [InlineData("--threads", "0")]
+    [InlineData("--public-url", "ftp://x")]
+    [InlineData("--public-url", "http://x/path")]
+    [InlineData("--redis", "nohostport")]
+    [InlineData("--token-key", "short")]
+    [InlineData("--envelope-key", "too short")]
+    [InlineData("--bogus", "1")]
+    [InlineData("--port")]
+    [InlineData("--role", "game")]
+    public void Bad_flags_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.False(ServerOptions.TryParse(args, _ => null, out _, out var problem));
+        Assert.NotEmpty(problem);
+    }
+
+    [Fact]
+    public void Keys_may_come_from_the_environment_and_are_never_echoed()
+    {
+        var key = Convert.ToBase64String(new byte[24]);
+        Assert.True(ServerOptions.TryParse(["--role", "game", "--redis", "r:6379"], name => name == "KESTRUN_TOKEN_KEY" ? key : null, out var options, out _));
+        Assert.Equal(24, options.TokenKey!.Length);
+        Assert.False(ServerOptions.TryParse([], name => name == "KESTRUN_ENVELOPE_KEY" ? "secret-but-wrong-length" : null, out _, out var problem));
+        Assert.DoesNotContain("secret", problem, StringComparison.Ordinal);
+    }
+}

@@ -28,6 +28,9 @@ public sealed class HeadlessOnlineClient
 
     public MultiplayerGridManager Mirror { get; }
 
+    /// <summary>The search failed and the bot client does not search again after that: nothing more will happen.</summary>
+    public bool GaveUp => Bot.FailureCode is not null && Bot.ws is null && !Bot.started;
+
     /// <summary>
     /// Builds the client into a fresh scene with its network services; it starts searching at its first frame.
     /// Services already set on the scene (fakes in tests) are kept.

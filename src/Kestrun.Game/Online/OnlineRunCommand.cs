@@ -60,7 +60,8 @@ public static class OnlineRunCommand
             clients[i] = HeadlessOnlineClient.Build(scene, tuning, options.List, name, options.Turns);
         }
 
-        Run(clients, options.Seconds);
+        // Clients whose search failed do nothing more, so a run of only those can end early.
+        Run(clients, options.Seconds, () => Array.TrueForAll(clients, static c => c.GaveUp));
         Report(clients, output);
         foreach (var client in clients)
         {

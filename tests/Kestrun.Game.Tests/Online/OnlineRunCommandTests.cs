@@ -50,8 +50,8 @@ public sealed class OnlineRunCommandTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        // Port 1 on loopback: nothing listens there, so the request fails at once.
-        Assert.Equal(0, OnlineRunCommand.Execute(["--list", "http://127.0.0.1:1", "--bots", "2", "--seconds", "1"], output, error));
+        // Port 1 on loopback: nothing listens there, so the request fails at once and the run ends early.
+        Assert.Equal(0, OnlineRunCommand.Execute(["--list", "http://127.0.0.1:1", "--bots", "2", "--seconds", "60"], output, error));
         var lines = output.ToString().TrimEnd('\n').Split('\n');
         Assert.Equal(2, lines.Length);
         foreach (var (line, i) in lines.Select((l, i) => (l, i)))

@@ -106,6 +106,7 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
         else if (newAreaSize != areaSize)
         {
             areaSize = newAreaSize;
+            followingCamera?.ShownAreaSize = areaSize;
             gridMeshHandler?.CreateGridMeshes(areaSize);
             CreateNewGrid(areaSize);
             ScoreManager.instance?.SetOnlineMaximumScoreFromAreaSize(areaSize);

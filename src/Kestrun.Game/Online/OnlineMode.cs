@@ -49,6 +49,7 @@ public sealed class OnlineMode : Component
         world.GridManager.Object.SetActive(false);
         world.GridMeshHandler.Object.SetActive(false);
         onlineView.SetActive(true);
+        world.Camera.ShownAreaSize = mirror.areaSize > 0 ? mirror.areaSize : null;
         mirror.StartGame();
     }
 
@@ -63,6 +64,7 @@ public sealed class OnlineMode : Component
         Active = false;
         session.Disconnect();
         onlineView.SetActive(false);
+        world.Camera.ShownAreaSize = null;
         world.Values.GameType = GameType.Single;
         world.Values.playerId = -1;
         world.GridMeshHandler.Object.SetActive(true);

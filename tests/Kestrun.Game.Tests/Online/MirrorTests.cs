@@ -237,6 +237,24 @@ public sealed class MirrorTests
         Assert.Equal("body_default", online.Mirror.UnitOf(4)!.image!.sprite!.Name);
     }
 
+    [Fact]
+    public void The_camera_follows_the_own_head_over_a_server_grid_larger_than_the_local_world()
+    {
+        var online = new OnlineFixture();
+        online.Join();
+        online.Send(new ServerInfoEvent { areaSize = 240, maxPlayerCount = 6 });
+        online.Send(new InitializeEvent { id = 2, x = 220, y = 225, direction = 1, clock = 50, players = [OnlineFixture.Player(2, "Me")] });
+        online.Frames(120);
+        var camera = online.Menu.Match.Director.World.Camera;
+        var head = online.Mirror.UnitOf(2)!.Transform.Position;
+        var view = camera.OrthographicBounds();
+        Assert.True(view.min.X <= head.X && head.X <= view.max.X && view.min.Y <= head.Y && head.Y <= view.max.Y, $"head {head} outside the view {view.min}..{view.max}");
+
+        online.Socket.ServerClose(1000);
+        online.Frames();
+        Assert.Null(camera.ShownAreaSize);
+    }
+
     private static int[] Row(OnlineFixture online, int x, int y, int w) =>
         [.. Enumerable.Range(y, w).Select(c => online.Mirror.CellValue(x, c))];
 

@@ -48,12 +48,13 @@ public static class OnlineBuilder
     /// The Online button beside Settings on the main menu: plays when online is open, opens it (and
     /// says so) when the best score has reached the minimum, else tells what it takes.
     /// </summary>
-    public static UiButton AddMenuEntry(Scene scene, MainMenuController menu, PopupController popups, OnlineMode mode)
+    public static UiButton AddMenuEntry(Scene scene, MainMenuController menu, PopupSet popupSet, OnlineMode mode)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(menu);
-        ArgumentNullException.ThrowIfNull(popups);
+        ArgumentNullException.ThrowIfNull(popupSet);
         ArgumentNullException.ThrowIfNull(mode);
+        var popups = popupSet.Controller;
         var settings = menu.Widgets.SettingsButton;
         var row = settings.Rect;
         var top = new Vector2(0.5f, 0f);
@@ -71,6 +72,11 @@ public static class OnlineBuilder
         online.SelectOnUp = settings.SelectOnUp;
         online.SelectOnLeft = settings;
         settings.SelectOnRight = online;
+        if (popupSet.Others.FirstOrDefault(static p => p.type == PopupType.OnlineUnlocked) is { buttons.Count: > 1 } unlocked)
+        {
+            unlocked.buttons[0].OnClick.AddListener(() => OnlineUnlockedShare.Share(scene));
+        }
+
         online.OnClick.AddListener(() =>
         {
             var values = Values.instance;

@@ -6,6 +6,8 @@ using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Online;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.Services;
+using Kestrun.Game.Tests.Support;
 using Kestrun.Game.Tests.Online.Support;
 using Kestrun.Game.World;
 
@@ -352,6 +354,17 @@ public sealed class SessionClientTests
         online.Frames();
         Assert.Equal(PopupType.OnlineUnlocked, online.Menu.Popups.CurrentPopupType);
         Assert.True(online.Values.OnlineEnabled);
+
+        // Its share button hands the news with the store link to the share manager.
+        var share = new RecordingShare();
+        online.Menu.Match.Host.Scene.Services.Set<IShareMediaManager>(share);
+        var unlocked = (MessagePopup)online.Menu.Popups.Popups.First(p => p.type == PopupType.OnlineUnlocked);
+        online.Menu.In(unlocked.buttons[0].OnClick.Invoke);
+        var (network, text, link, picture) = Assert.Single(share.Calls);
+        Assert.Equal(ShareNetwork.Twitter, network);
+        Assert.StartsWith("I just unlocked online play", text, StringComparison.Ordinal);
+        Assert.StartsWith("https://", link, StringComparison.Ordinal);
+        Assert.Null(picture);
 
         online.Menu.In(online.Menu.Popups.CloseAll);
         online.Menu.In(online.OnlineButton.OnClick.Invoke);

@@ -1,4 +1,6 @@
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.World;
 
@@ -71,9 +73,28 @@ public sealed class OnlineMode : Component
         world.StartMatch(withPlayer: false);
     }
 
-    protected override void OnEnable() => UIScreenController.OnScreenChanged += OnScreenChanged;
+    protected override void OnEnable()
+    {
+        UIScreenController.OnScreenChanged += OnScreenChanged;
+        UIScreenController.OnSessionCountChanged += RefreshWaitingPlayers;
+    }
 
-    protected override void OnDisable() => UIScreenController.OnScreenChanged -= OnScreenChanged;
+    protected override void OnDisable()
+    {
+        UIScreenController.OnScreenChanged -= OnScreenChanged;
+        UIScreenController.OnSessionCountChanged -= RefreshWaitingPlayers;
+    }
+
+    /// <summary>A new session (the game back after a while away) asks how many players wait online.</summary>
+    private void RefreshWaitingPlayers()
+    {
+        var services = Scene.Services;
+        if (services.TryGet<IHttpClient>() is { } http && services.TryGet<IKeyValueStore>() is { } store)
+        {
+            var list = services.TryGet<OnlineServerList>()?.Address ?? OnlineSettings.ServerList(store, Log);
+            WaitingPlayerCount.Refresh(http, list, store, Log);
+        }
+    }
 
     private void OnScreenChanged(UIScreenType current, UIScreenType previous)
     {

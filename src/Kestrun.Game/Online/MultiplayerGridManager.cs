@@ -1,5 +1,5 @@
-using Kestrun.Engine.Diagnostics;
 using System.Collections;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Frontend;
@@ -56,6 +56,7 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
     public int areaSize;
 
     private Action<int, int, int>? applyCell;
+    private Routine? menuDelay;
 
     public static MultiplayerGridManager? instance => Instance.Current;
 
@@ -88,6 +89,10 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
         }
 
         playersInView.Clear();
+
+        // A menu still due from the last match's death must not close this one.
+        StopRoutine(menuDelay);
+        menuDelay = null;
         MenuDue = false;
         if (Values.instance is { } values)
         {
@@ -161,7 +166,7 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
         for (var i = 0; i < playersInView.Count;)
         {
             var id = playersInView[i];
-            var at = players.FindIndex(p => p is not null && p.id == id);
+            var at = IndexOf(players, id);
             if (at >= 0)
             {
                 var p = players[at];
@@ -268,7 +273,8 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
             followingCamera?.SetTarget(null);
             followingCamera?.ZoomOut();
             MenuDue = true;
-            StartRoutine(OpenMenuDelay());
+            StopRoutine(menuDelay);
+            menuDelay = StartRoutine(OpenMenuDelay());
         }
 
         unit.Transform.Position = MultiplayerUnit.Parking;
@@ -328,6 +334,19 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
     }
 
     protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
+
+    private static int IndexOf(List<ViewportPlayerInfo> players, int id)
+    {
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i] is { } p && p.id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private static UnitDirection DirectionOr(int direction) =>
         UnitDirections.IsValid(direction) ? (UnitDirection)direction : UnitDirection.Up;

@@ -1,5 +1,5 @@
-using Kestrun.Engine.Diagnostics;
 using System.Numerics;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Online.Protocol;

@@ -293,6 +293,22 @@ public sealed class SessionClientTests
     }
 
     [Fact]
+    public void A_new_match_started_while_the_last_death_still_zooms_out_is_not_closed_by_it()
+    {
+        var online = new OnlineFixture();
+        online.Join().Fail("reset");
+        online.Frames();
+        Assert.Equal(UIScreenType.Main, online.Menu.Screen);
+        online.Menu.In(online.Menu.Popups.CloseAll);
+
+        var again = online.Search();
+        again.Open();
+        online.Menu.Match.Host.RunSeconds(online.Values.ZoomSpeed + 1f);
+        Assert.True(online.Mode.Active);
+        Assert.NotEqual(UIScreenType.Main, online.Menu.Screen);
+    }
+
+    [Fact]
     public void A_kick_out_searches_again_and_the_left_socket_can_no_longer_show_anything()
     {
         var online = new OnlineFixture();

@@ -83,7 +83,7 @@ public sealed class ServerMetrics
     }
 
     /// <summary>The text of the metrics endpoint; the byte rate is over the time since the last read.</summary>
-    public string Render(int rooms, int players)
+    public string Render(int? rooms, int players)
     {
         var now = time.GetTimestamp();
         var sent = BytesSent;
@@ -100,7 +100,11 @@ public sealed class ServerMetrics
         void Line(string name, double value, string labels = "") =>
             text.Append(name).Append(labels).Append(' ').Append(value.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
 
-        Line("kestrun_rooms", rooms);
+        if (rooms is { } roomCount)
+        {
+            Line("kestrun_rooms", roomCount);
+        }
+
         Line("kestrun_players", players);
         foreach (var q in new[] { 0.5, 0.9, 0.99 })
         {

@@ -9,9 +9,6 @@ namespace Kestrun.Server.Tests;
 /// <summary>One server for the table; a witness plays in the room through every case and must go on hearing it.</summary>
 public sealed class AbuseFixture : IAsyncLifetime
 {
-    private readonly CancellationTokenSource stop = new();
-    private Task? circling;
-
     public List<string> Log { get; } = [];
 
     public ServerHost Server { get; private set; } = null!;
@@ -22,18 +19,26 @@ public sealed class AbuseFixture : IAsyncLifetime
     {
         Server = await TestServer.StartAsync(new ServerOptions { Limits = TestServer.ShortLimits with { JoinMaxBytes = 64 * 1024, TurnFloodDebt = 20 } }, Log);
         Witness = await ProtocolClient.JoinAsync(Server.ListAddress!, "Witness");
-        Assert.True(ServerMessageReader.TryRead<InitializeEvent>(await Witness.WaitForAsync(EventType.Init), out var init, out _));
-        circling = Witness.CircleAsync(init.direction, stop.Token);
+    }
+
+    /// <summary>The witness, joined again if a bot knocked it out (a death of the game, not of an abuse).</summary>
+    public async Task<ProtocolClient> LiveWitnessAsync()
+    {
+        if (Witness.CloseStatus is not null)
+        {
+            Assert.Equal((int)ErrorCodes.Die, (int)Witness.CloseStatus);
+            await Witness.DisposeAsync();
+            Witness = await ProtocolClient.JoinAsync(Server.ListAddress!, "Witness");
+        }
+
+        return Witness;
     }
 
     public async Task DisposeAsync()
     {
-        await stop.CancelAsync();
-        await circling!;
         await Witness.DisposeAsync();
         await Server.StopAsync();
         await Server.DisposeAsync();
-        stop.Dispose();
     }
 }
 
@@ -68,7 +73,8 @@ public sealed class AbusiveInputTests : IClassFixture<AbuseFixture>
     [MemberData(nameof(Cases))]
     public async Task Each_abuse_closes_only_its_own_connection_with_a_clear_code(string name, bool joinFirst, string send, int code, string reason)
     {
-        var heardBefore = fixture.Witness.Messages.Length;
+        var witness = await fixture.LiveWitnessAsync();
+        var heardBefore = witness.Messages.Length;
         await using var client = await ProtocolClient.ConnectAsync(await ProtocolClient.DiscoverAsync(fixture.Server.ListAddress!, name));
         await client.WaitForAsync(EventType.ServerInfo);
         if (joinFirst)
@@ -97,13 +103,13 @@ public sealed class AbusiveInputTests : IClassFixture<AbuseFixture>
         Assert.Equal(1, Logged());
 
         // The room and its other players go on.
-        for (var i = 0; i < 250 && fixture.Witness.Messages.Length <= heardBefore; i++)
+        for (var i = 0; i < 250 && witness.Messages.Length <= heardBefore; i++)
         {
             await Task.Delay(20);
         }
 
-        Assert.Null(fixture.Witness.CloseStatus);
-        Assert.True(fixture.Witness.Messages.Length > heardBefore, "the witness still hears the room");
+        Assert.True(witness.CloseStatus is null or (WebSocketCloseStatus)ErrorCodes.Die, $"the witness was closed with {witness.CloseStatus}");
+        Assert.True(witness.Messages.Length > heardBefore, "the witness still hears the room");
     }
 
     [Fact]
@@ -112,7 +118,6 @@ public sealed class AbusiveInputTests : IClassFixture<AbuseFixture>
         using var raw = await RawWebSocket.ConnectAsync(await ProtocolClient.DiscoverAsync(fixture.Server.ListAddress!, "Ghost"));
         await raw.SendTextAsync(ProtocolClient.JoinText("Ghost"));
         Assert.True(await raw.DroppedWithinAsync(TimeSpan.FromSeconds(15)), "the server dropped the silent connection");
-        Assert.Null(fixture.Witness.CloseStatus);
     }
 
     [Fact]

@@ -86,6 +86,16 @@ public sealed class AdmissionTests : IAsyncLifetime
             Assert.Contains(name, text, StringComparison.Ordinal);
         }
 
+        var listed = "";
+        for (var i = 0; i < 50 && !listed.Contains("kestrun_players 1", StringComparison.Ordinal); i++)
+        {
+            await Task.Delay(20);
+            listed = await http.GetStringAsync(new Uri(server.ListAddress!, "/metrics"));
+        }
+
+        Assert.Contains("kestrun_game_servers 1", listed, StringComparison.Ordinal);
+        Assert.Contains("kestrun_players 1", listed, StringComparison.Ordinal);
+
         await ann.SendAsync("nonsense");
         await ann.ClosedAsync();
         for (var i = 0; i < 100 && server.Metrics.Closes(1007) == 0; i++)

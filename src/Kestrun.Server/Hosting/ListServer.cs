@@ -31,7 +31,7 @@ public sealed partial class ListServer
         ArgumentNullException.ThrowIfNull(app);
         app.MapPost("/connection", (Func<HttpContext, Task<IResult>>)ListAsync);
         app.MapGet("/api/random", CountAsync);
-        app.MapGet("/metrics", () => Results.Text(metrics.Render(0, 0), "text/plain; version=0.0.4"));
+        app.MapGet("/metrics", (Func<Task<IResult>>)MetricsAsync);
     }
 
     private async Task<IResult> ListAsync(HttpContext context)
@@ -71,6 +71,24 @@ public sealed partial class ListServer
             LogRegistryFailed(logger, ex.Message);
             return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
         }
+    }
+
+    /// <summary>The process's counters, the players and rooms counted over the live game servers.</summary>
+    private async Task<IResult> MetricsAsync()
+    {
+        IReadOnlyList<ServerEntry> live;
+        try
+        {
+            live = await registry.LiveAsync();
+        }
+        catch (Exception ex)
+        {
+            LogRegistryFailed(logger, ex.Message);
+            live = [];
+        }
+
+        var text = metrics.Render(rooms: null, live.Sum(e => e.Players)) + $"kestrun_game_servers {live.Count}\n";
+        return Results.Text(text, "text/plain; version=0.0.4");
     }
 
     private sealed record UserCount(int n);

@@ -6,7 +6,6 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online.Protocol;
-using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
 namespace Kestrun.Server.Rooms;
@@ -66,7 +65,9 @@ public sealed partial class Room
         {
             values = scene.CreateObject("Values").AddComponent(new Values(tuning));
             values.EmptyUnitTemplate = SingleWorldBuilder.UnitTemplate();
-            scene.CreateObject("SkinHandler").AddComponent<SkinHandler>();
+
+            // No skin catalogue: it would draw or decode every skin picture for each room, and the
+            // server sends names only. Bots therefore wear the plain skin (with their add-ons) online.
             manager = scene.CreateObject("GridManager").AddComponent<GridManager>();
         }
 

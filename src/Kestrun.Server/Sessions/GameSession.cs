@@ -190,6 +190,12 @@ public sealed partial class GameSession : IRoomSeat
                     return;
                 }
 
+                if (room.Failed)
+                {
+                    Close(CloseCodes.InternalError, "the room stopped");
+                    return;
+                }
+
                 Join = clean;
                 joined = true;
                 deadline.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);

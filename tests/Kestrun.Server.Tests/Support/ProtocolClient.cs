@@ -12,7 +12,9 @@ public sealed class ProtocolClient : IAsyncDisposable
     private readonly ClientWebSocket socket = new();
     private readonly List<string> received = [];
     private readonly Lock gate = new();
+    private readonly CancellationTokenSource stopCircling = new();
     private Task? reading;
+    private Task circling = Task.CompletedTask;
 
     public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
 
@@ -60,6 +62,7 @@ public sealed class ProtocolClient : IAsyncDisposable
         await client.WaitForAsync(EventType.ServerInfo);
         await client.SendAsync(JoinText(name));
         await client.WaitForAsync(EventType.Init);
+        client.StartCircling();
         return client;
     }
 
@@ -71,6 +74,16 @@ public sealed class ProtocolClient : IAsyncDisposable
         vpH = 30,
         skin = [body, "", "", ""],
     });
+
+    /// <summary>
+    /// Starts running loops from the direction of the Init: a head left alone may meet the border
+    /// within a second, and a test must not depend on where the world placed it.
+    /// </summary>
+    public void StartCircling()
+    {
+        Assert.True(ServerMessageReader.TryRead<InitializeEvent>(OfType(EventType.Init).Single(), out var init, out _));
+        circling = CircleAsync(init.direction, stopCircling.Token);
+    }
 
     /// <summary>Keeps turning clockwise, so the head runs small loops near its base instead of into the border.</summary>
     public async Task CircleAsync(int direction, CancellationToken stop)
@@ -147,6 +160,9 @@ public sealed class ProtocolClient : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await stopCircling.CancelAsync();
+        await circling;
+        stopCircling.Dispose();
         if (socket.State == WebSocketState.Open)
         {
             try

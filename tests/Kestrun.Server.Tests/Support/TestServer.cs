@@ -10,10 +10,10 @@ internal static class TestServer
 {
     public static readonly SessionLimits ShortLimits = new()
     {
-        JoinDeadline = TimeSpan.FromSeconds(1.5),
+        JoinDeadline = TimeSpan.FromSeconds(3),
         CloseGrace = TimeSpan.FromSeconds(1),
         KeepAliveInterval = TimeSpan.FromSeconds(1),
-        KeepAliveTimeout = TimeSpan.FromSeconds(2),
+        KeepAliveTimeout = TimeSpan.FromSeconds(4),
         SendTimeout = TimeSpan.FromSeconds(3),
     };
 

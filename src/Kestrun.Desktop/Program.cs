@@ -130,7 +130,7 @@ internal static class Program
             http = new SystemHttpClient(scene.MainThread, log);
             scene.Services.Set<IHttpClient>(http);
             scene.Services.Set<IPinger>(new SystemPinger(scene.MainThread, log));
-            scene.Services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(log));
+            scene.Services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(log, OnlineSettings.SocketOptions));
             if (options.ServerList is { } list)
             {
                 scene.Services.Set(new OnlineServerList(list));

@@ -57,7 +57,7 @@ public sealed class HeadlessOnlineClient
 
         if (services.TryGet<IWebSocketClientFactory>() is null)
         {
-            services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(scene.Log));
+            services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(scene.Log, OnlineSettings.SocketOptions));
         }
 
         services.Set(new OnlineServerList(serverList));

@@ -1,4 +1,5 @@
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Storage;
 
 namespace Kestrun.Game.Online;
@@ -16,6 +17,12 @@ public static class OnlineSettings
     public const string ConnectionPath = "/connection";
 
     public const string UserCountPath = "/api/random";
+
+    /// <summary>
+    /// The game socket's limits: a game server streams several messages a second, so one that stays
+    /// quiet this long is gone (or never meant to play) and the session ends with the connection lost.
+    /// </summary>
+    public static WebSocketClientOptions SocketOptions { get; } = new() { IdleTimeout = TimeSpan.FromSeconds(15) };
 
     /// <summary>The stored address, or the default (logged) when it is not an absolute http address without a query.</summary>
     public static string ServerList(IKeyValueStore? store, ILog log)

@@ -148,6 +148,12 @@ internal static class Program
                 scene.CreateObject("OnlineAtStart").AddComponent(new OnlineAtStart(online));
             }
 
+            if (options.OnlineBots > 0)
+            {
+                var bots = scene.CreateObject("MultiAIController").AddComponent<MultiAIController>();
+                bots.aiCount = options.OnlineBots;
+            }
+
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -28,6 +28,7 @@ internal sealed record DesktopOptions
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --server-list URL  the online server list for this run (default: the stored ServerListAddress, else http://127.0.0.1:9000)
           --online           press Online once the menu is up (needs online play open, see --unlock-online)
+          --online-bots N    N headless online bots join the server from this game, one a second (0 to 200)
           --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --help             show this text
         """;
@@ -67,6 +68,9 @@ internal sealed record DesktopOptions
 
     /// <summary>Press Online once the menu is up.</summary>
     public bool Online { get; init; }
+
+    /// <summary>Headless online bots this game puts on the server.</summary>
+    public int OnlineBots { get; init; }
 
     /// <summary>Open online play before the menu shows.</summary>
     public bool UnlockOnline { get; init; }
@@ -217,6 +221,15 @@ internal sealed record DesktopOptions
 
                     options = options with { ServerList = list };
                     break;
+                case "--online-bots":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var bots) || bots > Kestrun.Game.Online.MultiAIController.MaxBots)
+                    {
+                        error = $"--online-bots needs a whole number from 0 to {Kestrun.Game.Online.MultiAIController.MaxBots}, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { OnlineBots = bots };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -233,7 +246,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--server-list";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--server-list" or "--online-bots";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

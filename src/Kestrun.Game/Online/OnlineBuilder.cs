@@ -56,22 +56,15 @@ public static class OnlineBuilder
         ArgumentNullException.ThrowIfNull(mode);
         var popups = popupSet.Controller;
         var settings = menu.Widgets.SettingsButton;
-        var row = settings.Rect;
-        var top = new Vector2(0.5f, 0f);
-        var width = (row.SizeDelta.X - 12f) / 2f;
-        var y = row.AnchoredPosition.Y;
-        row.Place(top, top, new Vector2(-(width + 12f) / 2f, y), new Vector2(width, row.SizeDelta.Y));
-        var (online, caption) = FrontendStyle.Button(scene, "Online Button", menu.Widgets.Card.Object, new Vector2(width, row.SizeDelta.Y), primary: false, 28);
+        var card = menu.Widgets.Card.Object;
+        var (online, caption) = FrontendStyle.Button(scene, "Online Button", card, settings.Rect.SizeDelta, primary: false, 28);
         caption.Text = LanguageHandler.language.menu.online;
-        online.Rect.Place(top, top, new Vector2((width + 12f) / 2f, y), new Vector2(width, row.SizeDelta.Y));
+        ShareRow(RowOf(card, settings), online, settings.SelectOnUp);
         var veil = FrontendStyle.Box(scene, "Online Lock", online.Object, new Color32(10, 12, 20, 150));
         veil.Rect.Stretch();
         veil.RaycastTarget = false;
         popups.unlockOnline = veil.Object;
         veil.Object.SetActive(false);
-        online.SelectOnUp = settings.SelectOnUp;
-        online.SelectOnLeft = settings;
-        settings.SelectOnRight = online;
         if (popupSet.Others.FirstOrDefault(static p => p.type == PopupType.OnlineUnlocked) is { buttons.Count: > 1 } unlocked)
         {
             unlocked.buttons[0].OnClick.AddListener(() => OnlineUnlockedShare.Share(scene));
@@ -101,5 +94,52 @@ public static class OnlineBuilder
             }
         });
         return online;
+    }
+
+    /// <summary>The buttons of the menu card standing in the same row as <paramref name="first"/>, left to right.</summary>
+    private static List<UiButton> RowOf(SceneObject card, UiButton first)
+    {
+        var y = first.Rect.AnchoredPosition.Y;
+        var row = new List<UiButton>();
+        foreach (var child in card.Children)
+        {
+            if (child.GetComponent<UiButton>() is { } button && MathF.Abs(button.Rect.AnchoredPosition.Y - y) < 1f)
+            {
+                row.Add(button);
+            }
+        }
+
+        row.Sort(static (a, b) => a.Rect.AnchoredPosition.X.CompareTo(b.Rect.AnchoredPosition.X));
+        return row;
+    }
+
+    /// <summary>Lays the row out again in equal parts with <paramref name="added"/> last, captions shrinking to fit, and links the keys along it.</summary>
+    private static void ShareRow(List<UiButton> row, UiButton added, UiSelectable? above)
+    {
+        const float Gap = 12f;
+        var first = row[0].Rect;
+        var left = row[0].Rect.AnchoredPosition.X - (first.SizeDelta.X / 2f);
+        var right = row[^1].Rect.AnchoredPosition.X + (row[^1].Rect.SizeDelta.X / 2f);
+        var y = first.AnchoredPosition.Y;
+        var height = first.SizeDelta.Y;
+        row.Add(added);
+        var width = (right - left - (Gap * (row.Count - 1))) / row.Count;
+        var top = new Vector2(0.5f, 0f);
+        for (var i = 0; i < row.Count; i++)
+        {
+            var button = row[i];
+            button.Rect.Place(top, top, new Vector2(left + (width / 2f) + (i * (width + Gap)), y), new Vector2(width, height));
+            if (button.Object.FirstChild?.GetComponent<UiText>() is { } text)
+            {
+                text.BestFit = true;
+                text.MinSize = 14;
+                text.MaxSize = Math.Max(14, text.FontSize);
+            }
+
+            button.SelectOnLeft = i > 0 ? row[i - 1] : button.SelectOnLeft;
+            button.SelectOnRight = i + 1 < row.Count ? row[i + 1] : button.SelectOnRight;
+        }
+
+        added.SelectOnUp = above;
     }
 }

@@ -406,6 +406,29 @@ public sealed class SessionClientTests
         Assert.Equal(PopupType.None, online.Menu.Popups.CurrentPopupType);
     }
 
+    [Fact]
+    public void The_online_button_shares_the_row_below_play_without_covering_its_neighbours_and_the_keys_reach_it()
+    {
+        var online = new OnlineFixture(unlocked: false);
+        var button = online.OnlineButton;
+        var row = online.Menu.Match.Host.Scene.Components.OfType<Kestrun.Engine.Ui.UiButton>()
+            .Where(b => b.Object.Parent == button.Object.Parent && b.Rect.AnchoredPosition.Y == button.Rect.AnchoredPosition.Y)
+            .OrderBy(b => b.Rect.AnchoredPosition.X)
+            .ToList();
+        Assert.True(row.Count >= 2, "Settings shares the row");
+        Assert.Same(button, row[^1]);
+        for (var i = 1; i < row.Count; i++)
+        {
+            var leftEdge = row[i].Rect.AnchoredPosition.X - (row[i].Rect.SizeDelta.X / 2f);
+            var rightEdge = row[i - 1].Rect.AnchoredPosition.X + (row[i - 1].Rect.SizeDelta.X / 2f);
+            Assert.True(leftEdge > rightEdge, $"{row[i].Object.Name} overlaps {row[i - 1].Object.Name}");
+            Assert.Same(row[i], row[i - 1].SelectOnRight);
+        }
+
+        Assert.Same(online.Menu.Front.Menu.Widgets.PlayButton, button.SelectOnUp);
+        Assert.True(online.Menu.Popups.unlockOnline!.ActiveSelf, "a closed online play shows its lock");
+    }
+
     private static ViewportEvent Viewport(long clock, int x, int y, int value) => new()
     {
         clock = clock,

@@ -17,12 +17,18 @@ public static class SkinSheets
     /// <summary>
     /// The sheet's pictures in sheet order. A missing or broken sheet is logged once and drawn by the
     /// generator instead, as single pictures are; a sheet the generator does not know gives none.
+    /// A scene with no resources at all (server rooms, headless runs) gets none: drawing every sheet
+    /// costs about half a second a scene, and such scenes need only the skins' names.
     /// </summary>
     public static SkinSprite[] Load(IResourceLibrary? resources, string name, ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var error = "there are no resources";
-        if (resources is not null && PictureSheet.TryLoad(resources, name, out var pictures, out error))
+        if (resources is null)
+        {
+            return [];
+        }
+
+        if (PictureSheet.TryLoad(resources, name, out var pictures, out var error))
         {
             return ToSkins(pictures);
         }

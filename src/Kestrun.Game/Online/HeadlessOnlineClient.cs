@@ -66,6 +66,7 @@ public sealed class HeadlessOnlineClient
             scene.CreateObject("Values").AddComponent(new Values(tuning));
             scene.CreateObject("SkinHandler").AddComponent<SkinHandler>();
             var mirror = scene.CreateObject("MultiplayerGridManager").AddComponent<MultiplayerGridManager>();
+            mirror.unitTemplate = MultiplayerGridManager.HeadlessUnitTemplate();
             var bot = scene.CreateObject("MultiplayerAI").AddComponent<MultiplayerAI>();
             bot.OwnMirror = mirror;
             bot.JoinName = name;

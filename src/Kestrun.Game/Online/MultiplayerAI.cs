@@ -62,6 +62,7 @@ public sealed class MultiplayerAI : Component
     public readonly List<GridPosition> basePointPositions = [];
 
     private ServerDiscovery? discovery;
+    private bool joined;
 
     /// <summary>A mirror this bot owns and feeds; null to read the scene's mirror without writing to it.</summary>
     public MultiplayerGridManager? OwnMirror { get; set; }
@@ -149,28 +150,31 @@ public sealed class MultiplayerAI : Component
         discovery?.Stop();
         Detach();
         started = false;
+        joined = false;
     }
 
     public void HandleMessage(string message)
     {
-        if (!ServerMessageReader.TryReadType(message, out var kind))
+        if (!ServerMessageText.TryOpen(message, out var document, out var kind))
         {
             return;
         }
+
+        using var opened = document;
 
         Received[kind] = Received.GetValueOrDefault(kind) + 1;
         var own = OwnMirror;
         switch ((EventType)kind)
         {
             case EventType.ServerInfo:
-                if (own is not null && Read<ServerInfoEvent>(message) is { } info)
+                if (own is not null && ServerMessageText.Read<ServerInfoEvent>(document) is { } info)
                 {
                     own.InitializeServerInfo(info.areaSize, info.maxPlayerCount);
                 }
 
                 ws?.Send(JsonRecords.Serialize(userInfo));
                 break;
-            case EventType.Init when Read<InitializeEvent>(message) is { } init:
+            case EventType.Init when ServerMessageText.Read<InitializeEvent>(document) is { } init:
                 if (own is not null)
                 {
                     own.CreateOtherPlayers(init.players ?? []);
@@ -186,8 +190,9 @@ public sealed class MultiplayerAI : Component
 
                 id = init.id;
                 FramesInPlay = 0;
+                joined = true;
                 break;
-            case EventType.Move when Read<MoveEvent>(message) is { } move:
+            case EventType.Move when ServerMessageText.Read<MoveEvent>(document) is { } move:
                 foreach (var p in move.players ?? [])
                 {
                     if (p is not null && p.id == id && UnitDirections.IsValid(p.direction))
@@ -198,7 +203,7 @@ public sealed class MultiplayerAI : Component
 
                 own?.Move(move.players ?? []);
                 break;
-            case EventType.Viewport when Read<ViewportEvent>(message) is { } view:
+            case EventType.Viewport when ServerMessageText.Read<ViewportEvent>(document) is { } view:
                 viewport = view.viewport;
                 if (own is not null && view.viewport is not null)
                 {
@@ -206,10 +211,10 @@ public sealed class MultiplayerAI : Component
                 }
 
                 break;
-            case EventType.PlayerConnected when own is not null && Read<PlayerConnectedEvent>(message) is { } joined && joined.player is not null:
-                own.CreateOtherPlayers([joined.player]);
+            case EventType.PlayerConnected when own is not null && ServerMessageText.Read<PlayerConnectedEvent>(document) is { } connected && connected.player is not null:
+                own.CreateOtherPlayers([connected.player]);
                 break;
-            case EventType.PlayerDied when own is not null && Read<PlayerDiedEvent>(message) is { } died && died.id != id:
+            case EventType.PlayerDied when own is not null && ServerMessageText.Read<PlayerDiedEvent>(document) is { } died && died.id != id:
                 own.KillPlayer(died.id);
                 break;
         }
@@ -438,8 +443,10 @@ public sealed class MultiplayerAI : Component
             },
             Failed = code => FailureCode = code,
         };
-        discovery.GetServerList();
-        var skin = SkinHandler.instance?.GetRandomSkin(Random.Range(0, 120));
+        // The table names the skin; a client without the picture sheets (the command line's) sends the
+        // name alone, which every other client draws from its own catalogue.
+        var skinName = RandomSkinTable.NameFor(Random.Range(0, 120));
+        var skin = SkinHandler.instance?.GetSkin(skinName);
         var names = values?.names ?? [];
         var name = JoinName.Length > 0 ? JoinName : names.Length > 0 ? names[Random.Range(0, Math.Min(50, names.Length))] : "Bot";
         var (vpW, vpH) = ViewRequest.For(FollowingCamera.cam?.OrthographicBounds(ViewRequest.CameraHalfHeight));
@@ -450,14 +457,19 @@ public sealed class MultiplayerAI : Component
             isBigger = values is not null && values.BaseSize < values.playerBaseSize,
             vpW = vpW,
             vpH = vpH,
-            skin = [skin?.Name ?? SkinHandler.PlainSkinName, "", "", ""],
+            skin = [skin?.Picture is null ? skinName : skin.Name, "", "", ""],
             position = new GridPosition(0, 0),
         };
+
+        // The join is ready before the first answer can ask for it.
+        discovery.GetServerList();
     }
 
     protected override void Update()
     {
-        if (!started || Values.instance is not { } values)
+        // Until the join is answered the bot has no cell to steer from, and a turn before the join
+        // is refused by the server.
+        if (!started || !joined || Values.instance is not { } values)
         {
             return;
         }
@@ -487,9 +499,6 @@ public sealed class MultiplayerAI : Component
 
     protected override void OnDisable() => Disconnect();
 
-    private static T? Read<T>(string message)
-        where T : class =>
-        ServerMessageReader.TryRead<T>(message, out var record, out _) ? record : null;
 
     private void Decide()
     {
@@ -539,6 +548,7 @@ public sealed class MultiplayerAI : Component
 
     private void Lost()
     {
+        joined = false;
         if (started)
         {
             started = false;

@@ -360,6 +360,14 @@ public sealed class MultiplayerGridManager : Component, ICrownWearers
         return unit;
     }
 
+    /// <summary>A head that only keeps its player's place and name, for clients that draw nothing.</summary>
+    public static Template HeadlessUnitTemplate() => new("HeadlessMultiplayerUnit", static (scene, parent) =>
+    {
+        var unit = scene.CreateObject("OnlineUnit", parent);
+        unit.AddComponent<MultiplayerUnit>();
+        return unit;
+    });
+
     /// <summary>A head with its name label first, its picture and its animator, as the single-player heads.</summary>
     public static Template UnitTemplate() => new("MultiplayerUnit", static (scene, parent) =>
     {

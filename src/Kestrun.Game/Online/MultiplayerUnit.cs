@@ -167,7 +167,9 @@ public class MultiplayerUnit : Component
         var body = skinInfo[0];
         // The picture sent decides, or for none the catalogue skin of that name.
         var source = body + "\n" + imageData;
-        if (decodedFrom != source)
+
+        // Nothing to show it on (a headless client): the picture is not decoded at all.
+        if (image is not null && decodedFrom != source)
         {
             decodedFrom = source;
             decoded = DecodePicture(body, imageData);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Kestrun.Engine.Diagnostics;
-using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Bots;
 using Kestrun.Game.World;
@@ -16,6 +15,8 @@ namespace Kestrun.Game.Online;
 public static class OnlineRunCommand
 {
     private const double FrameSeconds = 1.0 / 60.0;
+
+    private static readonly ParallelOptions Parallelism = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
 
     /// <returns>0 after the run; 2 with one line on <paramref name="error"/> for bad arguments.</returns>
     public static int Execute(IReadOnlyList<string> args, TextWriter output, TextWriter error, ILog? log = null)
@@ -46,18 +47,12 @@ public static class OnlineRunCommand
         }
 
         log ??= new ConsoleLog(minimumLevel: LogLevel.Warning);
-        IResourceLibrary? resources = AssetsLocator.Find() is { } assets ? new FileResourceLibrary(assets, new MemoryLog()) : null;
         var clients = new HeadlessOnlineClient[options.Bots];
         for (var i = 0; i < clients.Length; i++)
         {
             var name = options.Name.Length == 0 ? "" : clients.Length == 1 ? options.Name : UnitNames.Clean($"{options.Name} {i + 1}");
-            var scene = new Scene(i + 1, log);
-            if (resources is not null)
-            {
-                scene.Services.Set(resources);
-            }
-
-            clients[i] = HeadlessOnlineClient.Build(scene, tuning, options.List, name, options.Turns);
+            // No resources: a client that draws nothing needs none of the pictures.
+            clients[i] = HeadlessOnlineClient.Build(new Scene(i + 1, log), tuning, options.List, name, options.Turns);
         }
 
         // Clients whose search failed do nothing more, so a run of only those can end early.
@@ -82,10 +77,8 @@ public static class OnlineRunCommand
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
             last = now;
-            foreach (var client in clients)
-            {
-                client.Scene.Step(dt);
-            }
+            // Each client is a scene of its own, so they step side by side on the pool's threads.
+            Parallel.For(0, clients.Count, Parallelism, i => clients[i].Scene.Step(dt));
 
             var wait = FrameSeconds - (clock.Elapsed.TotalSeconds - now);
             if (wait > 0)

@@ -168,6 +168,13 @@ public sealed class ServerDiscovery
             return;
         }
 
+        // This machine answers at once; an echo would only cost a process where raw sockets are not allowed.
+        if (IsLoopback(host))
+        {
+            callback(0);
+            return;
+        }
+
         pinger.Ping(host, PingLimitMilliseconds, result =>
         {
             var t = result.Success ? result.RoundTripMilliseconds : -1;
@@ -195,6 +202,9 @@ public sealed class ServerDiscovery
     }
 
     private Dictionary<string, string> Form(string json) => new(StringComparer.Ordinal) { ["data"] = HalvexSecurity.Seal(json, Key) };
+
+    private static bool IsLoopback(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || (System.Net.IPAddress.TryParse(host.Trim('[', ']'), out var address) && System.Net.IPAddress.IsLoopback(address));
 
     private static string HostOf(string entry) =>
         Uri.TryCreate(entry, UriKind.Absolute, out var uri) ? uri.IdnHost : "";

@@ -105,8 +105,7 @@ public sealed class WebSocketCommunication : Component
         bounds = camera?.OrthographicBounds(ViewRequest.CameraHalfHeight) ?? default;
         var (vpW, vpH) = ViewRequest.For(camera is null ? null : bounds);
         var skins = SkinHandler.instance;
-        var selected = skins?.SelectedSkin ?? SkinHandler.PlainSkinName;
-        texString = JoinPicture.Encode(skins?.GetSkin(selected));
+        texString = skins?.GetSkinImageData() ?? "";
         var values = Values.instance;
         userInfo = new JoinRequest
         {
@@ -115,7 +114,7 @@ public sealed class WebSocketCommunication : Component
             isBigger = values is not null && values.BaseSize < values.playerBaseSize,
             vpW = vpW,
             vpH = vpH,
-            skin = [selected, skins?.SelectedAddonOne ?? "", skins?.SelectedAddonTwo ?? "", skins?.SelectedAddonThree ?? ""],
+            skin = skins?.GetSkinDescription() ?? [SkinHandler.PlainSkinName, "", "", ""],
             position = new GridPosition(-1, -1),
         };
         LastCode = null;
@@ -214,11 +213,13 @@ public sealed class WebSocketCommunication : Component
     /// <summary>One server message: bad JSON is dropped, unknown types ignored, older viewports dropped.</summary>
     public void HandleMessage(string message)
     {
-        if (!ServerMessageReader.TryReadType(message, out var kind))
+        if (!ServerMessageText.TryOpen(message, out var document, out var kind))
         {
             Log.Debug(Category, "A server message that is not a JSON object with an integer type was dropped.");
             return;
         }
+
+        using var opened = document;
 
         Received[kind] = Received.GetValueOrDefault(kind) + 1;
         if (kind is < 0 or > (int)EventType.InstantMove)
@@ -230,12 +231,12 @@ public sealed class WebSocketCommunication : Component
         var mirror = gridManager ?? MultiplayerGridManager.instance;
         switch (type)
         {
-            case EventType.ServerInfo when Read<ServerInfoEvent>(message) is { } info:
+            case EventType.ServerInfo when ServerMessageText.Read<ServerInfoEvent>(document) is { } info:
                 serverInfoEvent = info;
                 mirror?.InitializeServerInfo(info.areaSize, info.maxPlayerCount);
                 ws?.Send(JsonRecords.Serialize(userInfo));
                 break;
-            case EventType.Init when Read<InitializeEvent>(message) is { } init:
+            case EventType.Init when ServerMessageText.Read<InitializeEvent>(document) is { } init:
                 initializeEvent = init;
                 SubscribeControls();
                 if (Values.instance is { } values)
@@ -248,7 +249,7 @@ public sealed class WebSocketCommunication : Component
                 Playing = true;
                 UIScreenController.instance?.OpenGame();
                 break;
-            case EventType.Move when Read<MoveEvent>(message) is { } move:
+            case EventType.Move when ServerMessageText.Read<MoveEvent>(document) is { } move:
                 mirror?.Move(move.players ?? []);
                 if (Values.instance is { } clockHolder)
                 {
@@ -256,40 +257,40 @@ public sealed class WebSocketCommunication : Component
                 }
 
                 break;
-            case EventType.Viewport when Read<ViewportEvent>(message) is { } viewport:
+            case EventType.Viewport when ServerMessageText.Read<ViewportEvent>(document) is { } viewport:
                 if (viewport.clock >= (Values.instance?.ClockTime ?? long.MinValue) && viewport.viewport is not null)
                 {
                     mirror?.ColorAll(viewport.viewport);
                 }
 
                 break;
-            case EventType.AreaFilled when Read<AreaFillEvent>(message) is { } fill:
+            case EventType.AreaFilled when ServerMessageText.Read<AreaFillEvent>(document) is { } fill:
                 mirror?.AreaFill(fill.id);
                 break;
-            case EventType.PlayerConnected when Read<PlayerConnectedEvent>(message) is { } joined:
+            case EventType.PlayerConnected when ServerMessageText.Read<PlayerConnectedEvent>(document) is { } joined:
                 if (joined.player is not null)
                 {
                     mirror?.CreateOtherPlayers([joined.player]);
                 }
 
                 break;
-            case EventType.PlayerDied when Read<PlayerDiedEvent>(message) is { } died:
+            case EventType.PlayerDied when ServerMessageText.Read<PlayerDiedEvent>(document) is { } died:
                 mirror?.KillPlayer(died.id);
                 break;
-            case EventType.Scores when Read<ScoreEvent>(message) is { } scores:
+            case EventType.Scores when ServerMessageText.Read<ScoreEvent>(document) is { } scores:
                 (scoreUI ?? gridManager?.scoreUI ?? MultiplayerGridManager.instance?.scoreUI ?? Scene.FindComponent<ScoreUIController>())?.UpdateMultiPlayerScoreList(scores.scores ?? []);
                 break;
-            case EventType.Murder when Read<MurderEvent>(message) is { } murder:
+            case EventType.Murder when ServerMessageText.Read<MurderEvent>(document) is { } murder:
                 mirror?.Murder(murder.murderer, murder.victim);
                 break;
-            case EventType.KickedOut when Read<KickedOutEvent>(message) is { } kicked:
+            case EventType.KickedOut when ServerMessageText.Read<KickedOutEvent>(document) is { } kicked:
                 kickedOutEvent = kicked;
                 connected = false;
                 Detach();
                 CloseAction();
                 StartGame();
                 break;
-            case EventType.InstantMove when Read<MoveEvent>(message) is { } instant:
+            case EventType.InstantMove when ServerMessageText.Read<MoveEvent>(document) is { } instant:
                 if (instant.players is { Count: > 0 } moved && moved[0] is { } first)
                 {
                     mirror?.InstantMove(first);
@@ -385,16 +386,6 @@ public sealed class WebSocketCommunication : Component
 
     private INetworkReachability Reachability => Scene.Services.TryGet<INetworkReachability>() ?? SystemNetworkReachability.Instance;
 
-    private static T? Read<T>(string message)
-        where T : class
-    {
-        if (ServerMessageReader.TryRead<T>(message, out var record, out _))
-        {
-            return record;
-        }
-
-        return null;
-    }
 
     private void SendTurn(DPadDirection direction)
     {

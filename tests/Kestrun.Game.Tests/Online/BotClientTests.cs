@@ -1,5 +1,7 @@
 using Kestrun.Engine.Hosting;
+using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online;
+using Kestrun.Game.Online.Protocol;
 using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
@@ -117,6 +119,37 @@ public sealed class BotClientTests
     }
 
     [Fact]
+    public void A_connected_bot_joins_on_the_server_info_and_steers_only_once_the_join_is_answered()
+    {
+        var host = new HeadlessHost(4);
+        var sockets = new Support.FakeSocketFactory();
+        host.Scene.Services.Set<Kestrun.Engine.Networking.IWebSocketClientFactory>(sockets);
+        host.Scene.CreateObject("Values").AddComponent(new Values(TestWorld.ShippedTuning));
+        var mirror = host.Scene.CreateObject("Mirror").AddComponent<MultiplayerGridManager>();
+        var bot = host.Scene.CreateObject("Bot").AddComponent<MultiplayerAI>();
+        bot.OwnMirror = mirror;
+        host.Step();
+        using (host.Scene.Enter())
+        {
+            bot.Connect("ws://game.test/ws");
+        }
+
+        var socket = sockets.Last;
+        socket.Open();
+        host.RunSeconds(2f);
+        Assert.True(bot.started);
+        Assert.Empty(socket.Sent);
+
+        socket.Receive(JsonRecords.Serialize(new ServerInfoEvent { areaSize = 20, maxPlayerCount = 4 }));
+        host.Step();
+        Assert.StartsWith("""{"type":"join",""", Assert.Single(socket.Sent), StringComparison.Ordinal);
+        socket.Receive(JsonRecords.Serialize(new InitializeEvent { id = Bot, x = 10, y = 10, direction = 1 }));
+        host.RunSeconds(2f);
+        Assert.True(socket.Sent.Count > 5, "a turn a cell once in play");
+        Assert.All(socket.Sent.Skip(1), t => Assert.StartsWith("""{"type":"turn","direction":""", t, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_controller_puts_its_bots_in_one_after_another()
     {
         var host = new HeadlessHost(2);
@@ -145,8 +178,12 @@ public sealed class BotClientTests
         }
 
         values.playerId = Human;
-        bot.id = Bot;
-        bot.gridPosition = new GridPosition(10, 10);
+        using (host.Scene.Enter())
+        {
+            // The join's answer: the bot steers only once it has its id and cell.
+            bot.HandleMessage(JsonRecords.Serialize(new InitializeEvent { id = Bot, x = 10, y = 10, direction = 1 }));
+        }
+
         return (host, mirror, bot);
     }
 

@@ -90,6 +90,11 @@ internal static class Program
         SystemHttpClient? http = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
+            if (usesFolder)
+            {
+                scene.Services.Set(new AppDataFolder(dataFolder));
+            }
+
             if (options.Scene == DesktopOptions.DemoScene)
             {
                 DemoScene.Build(scene);
@@ -105,6 +110,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.SettingsDemoScene)
             {
                 SettingsDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PainterDemoScene)
+            {
+                Game.Skins.PainterDemoScene.Build(scene);
                 return;
             }
 

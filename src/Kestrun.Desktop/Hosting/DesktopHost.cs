@@ -100,7 +100,7 @@ internal sealed class DesktopHost
         try
         {
             using var fonts = FontLibrary.Load(resources, log);
-            using var drawer = new SceneDrawer(fonts, log, options.LayerCache);
+            using var drawer = new SceneDrawer(fonts, log, options.LayerCache, options.TextCache);
             return RunScene(drawer, audio);
         }
         finally

@@ -52,6 +52,7 @@ public static class FrontendBuilder
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
+            Skins.CustomSkinScreenBuilder.Build(scene, canvas);
             var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
             popups.Congrats.PictureSource = shop.LookWithNecklace;
             popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;

@@ -179,6 +179,10 @@ public sealed class UIScreenController : Component, IBackHandler
             case UIScreenType.Loading:
                 // The match is being set up; there is nothing to go back to yet.
                 return false;
+            case UIScreenType.Item when ItemScreen.For(Scene) is { } item:
+                // As its OK: back to where the item was shown from.
+                item.Back();
+                return true;
             default:
                 OpenMainMenu();
                 return true;

@@ -45,7 +45,7 @@ public static class OnlineBuilder
     }
 
     /// <summary>
-    /// The Online button beside Settings on the main menu: plays when online is open, opens it (and
+    /// The Online button in the row below Play on the main menu: plays when online is open, opens it (and
     /// says so) when the best score has reached the minimum, else tells what it takes.
     /// </summary>
     public static UiButton AddMenuEntry(Scene scene, MainMenuController menu, PopupSet popupSet, OnlineMode mode)
@@ -113,7 +113,7 @@ public static class OnlineBuilder
         return row;
     }
 
-    /// <summary>Lays the row out again in equal parts with <paramref name="added"/> last, captions shrinking to fit, and links the keys along it.</summary>
+    /// <summary>Lays the row out again in equal parts with <paramref name="added"/> second, captions shrinking to fit, and links the keys along it.</summary>
     private static void ShareRow(List<UiButton> row, UiButton added, UiSelectable? above)
     {
         const float Gap = 12f;
@@ -122,7 +122,8 @@ public static class OnlineBuilder
         var right = row[^1].Rect.AnchoredPosition.X + (row[^1].Rect.SizeDelta.X / 2f);
         var y = first.AnchoredPosition.Y;
         var height = first.SizeDelta.Y;
-        row.Add(added);
+        // Second, so the row's ends keep the places the keys expect (Skins above the best results).
+        row.Insert(Math.Min(1, row.Count), added);
         var width = (right - left - (Gap * (row.Count - 1))) / row.Count;
         var top = new Vector2(0.5f, 0f);
         for (var i = 0; i < row.Count; i++)

@@ -416,7 +416,7 @@ public sealed class SessionClientTests
             .OrderBy(b => b.Rect.AnchoredPosition.X)
             .ToList();
         Assert.True(row.Count >= 2, "Settings shares the row");
-        Assert.Same(button, row[^1]);
+        Assert.Contains(button, row);
         for (var i = 1; i < row.Count; i++)
         {
             var leftEdge = row[i].Rect.AnchoredPosition.X - (row[i].Rect.SizeDelta.X / 2f);

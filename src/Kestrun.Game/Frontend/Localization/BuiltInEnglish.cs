@@ -146,6 +146,17 @@ public static class BuiltInEnglish
         l.desktop.shareNoFolder = "The folder could not be opened; the picture is in {0}";
         l.desktop.shareNothing = "There is no picture to share";
         l.desktop.shareUnavailable = "Sharing is not available";
+        l.desktop.shareScore = "Share";
+        l.desktop.glasses = "Glasses";
+        l.desktop.necklace = "Necklace";
+
+        l.painter.brush = "Brush";
+        l.painter.undo = "Undo";
+        l.painter.redo = "Redo";
+        l.painter.export = "Export picture";
+        l.painter.exported = "Saved as {0}";
+        l.painter.saveFailed = "Not saved: {0}";
+        l.painter.unsaved = "Press Esc again to discard your painting";
         return l;
     }
 }

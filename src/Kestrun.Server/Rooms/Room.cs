@@ -7,6 +7,7 @@ using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online.Protocol;
 using Kestrun.Game.World;
+using Kestrun.Game.World.Scenarios;
 
 namespace Kestrun.Server.Rooms;
 
@@ -39,7 +40,7 @@ public sealed partial class Room
     private readonly int[] cells;
     private readonly int[] tileVersions;
     private readonly List<int> fills = [];
-    private readonly List<int> killers = [];
+    private readonly List<(int Id, string Name)> killers = [];
     private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
@@ -52,13 +53,20 @@ public sealed partial class Room
     private int nextPhase;
     private bool orphanInFlight;
     private int reserved;
+    private readonly bool scripted;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
+        : this(number, tuning, settings, seed, log, scripted: false)
+    {
+    }
+
+    private Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log, bool scripted)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         ArgumentNullException.ThrowIfNull(settings);
         Number = number;
         this.settings = settings;
+        this.scripted = scripted;
         host = new HeadlessHost(seed, settings.FrameTime, log);
         var scene = host.Scene;
         using (scene.BeginBatch())
@@ -75,12 +83,15 @@ public sealed partial class Room
         manager.HasLocalHuman = false;
         manager.RespawnsBots = false;
         manager.AreaCaptured += (id, _) => fills.Add(id);
-        manager.KillCredited += killers.Add;
+        // The killer's name is taken as the kill is credited: in a head-on both die in one resolution, and
+        // the one removed second must still find its killer after that unit left its slot.
+        manager.KillCredited += id => killers.Add((id, manager.Units[id - 1]?.UnitName ?? ""));
         manager.UnitRemoved += OnUnitRemoved;
 
         AreaSize = tuning.areaSize;
         MaxPlayerCount = tuning.maxPlayerSize;
-        Capacity = Math.Clamp(settings.HumansPerRoom, 1, MaxPlayerCount - 1);
+        // A one-slot world has no spare slot to keep: its one human plays alone.
+        Capacity = Math.Clamp(settings.HumansPerRoom, 1, Math.Max(1, MaxPlayerCount - 1));
         side = AreaSize;
         tilesPerSide = (side + settings.TileSize - 1) / settings.TileSize;
         cells = new int[side * side];
@@ -94,7 +105,11 @@ public sealed partial class Room
         using (scene.Enter())
         {
             manager.Object.SetActive(true);
-            manager.ResetGame();
+            if (!scripted)
+            {
+                manager.ResetGame();
+            }
+
             ObserveSlots();
         }
 
@@ -151,6 +166,16 @@ public sealed partial class Room
     /// <summary>The connection is gone: its player dies, like a player leaving a match.</summary>
     public void PostLeave(IRoomSeat seat) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Leave, seat, default));
 
+    /// <summary>
+    /// A room that replays a script: an empty grid, no bots and no spawns; its players stand where
+    /// <see cref="PostPlacement"/> puts them and play through the same queue, ticks and messages as
+    /// any room's.
+    /// </summary>
+    internal static Room Scripted(GameTuning tuning, RoomSettings settings, ILog log) => new(0, tuning, settings, seed: 0, log, scripted: true);
+
+    /// <summary>Sets the seat's player down on the unit's slot, cell and heading, on its base if it has one, before the next frame.</summary>
+    internal void PostPlacement(IRoomSeat seat, ScenarioUnit unit) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Place, seat, default, unit));
+
     /// <summary>One fixed-length frame and what the clients hear of it.</summary>
     /// <returns>Seconds the tick took.</returns>
     public double Tick()
@@ -205,13 +230,10 @@ public sealed partial class Room
             switch (command.Kind)
             {
                 case RoomCommandKind.Join:
-                    var join = command.Seat.Join;
-                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
-                    {
-                        SendPhase = nextPhase++ % settings.SendEveryTicks,
-                    };
-                    seats.Add(view);
-                    waiting.Enqueue(view);
+                    waiting.Enqueue(AddSeat(command.Seat));
+                    break;
+                case RoomCommandKind.Place when scripted && command.Placement is { } placement:
+                    Place(AddSeat(command.Seat), placement);
                     break;
                 case RoomCommandKind.Turn:
                     if (Find(command.Seat) is { PlayerId: > 0 } player)
@@ -228,6 +250,37 @@ public sealed partial class Room
 
                     break;
             }
+        }
+    }
+
+    private SeatView AddSeat(IRoomSeat seat)
+    {
+        var join = seat.Join;
+        var view = new SeatView(seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
+        {
+            SendPhase = nextPhase++ % settings.SendEveryTicks,
+        };
+        seats.Add(view);
+        return view;
+    }
+
+    private void Place(SeatView view, ScenarioUnit placement)
+    {
+        if (placement.Base is { } b)
+        {
+            for (var x = Math.Max(0, b.Row); x < Math.Min(side, b.Row + b.Height); x++)
+            {
+                for (var y = Math.Max(0, b.Column); y < Math.Min(side, b.Column + b.Width); y++)
+                {
+                    manager.gridCells[x][y].CellStatus = CellStatus.Base + placement.Id;
+                }
+            }
+        }
+
+        if (manager.PlaceUnit<Player>(placement.Id, view.Seat.Join.name, placement.Start, placement.Direction) is { } unit)
+        {
+            Admit(view, placement.Id - 1, unit);
+            Announce(placement.Id - 1);
         }
     }
 
@@ -312,6 +365,11 @@ public sealed partial class Room
     /// </summary>
     private void KeepBots()
     {
+        if (scripted)
+        {
+            return;
+        }
+
         var wanted = Math.Max(0, MaxPlayerCount - 1 - Math.Max(1, seats.Count));
         var bots = respawns.Count;
         for (var i = 0; i < seen.Length; i++)
@@ -363,8 +421,8 @@ public sealed partial class Room
         {
             for (var i = 0; i < killers.Count; i++)
             {
-                var k = killers[i];
-                if (k != id && manager.Units[k - 1] is { } killer && killer.UnitName == death.By)
+                var (k, name) = killers[i];
+                if (k != id && name == death.By)
                 {
                     murderer = k;
                     killers.RemoveAt(i);
@@ -414,23 +472,39 @@ public sealed partial class Room
 
                 var seat = spawning;
                 spawning = null;
-                infos[i] = HumanInfo(id, seat.Seat.Join);
-                seat.PlayerId = id;
-                bySlot[id] = seat;
-                SendInit(seat, unit);
+                Admit(seat, i, unit);
             }
             else
             {
                 infos[i] = BotInfo(id, unit);
             }
 
-            var connected = Encode(new PlayerConnectedEvent { player = infos[i]! });
-            foreach (var other in seats)
+            Announce(i);
+        }
+    }
+
+    /// <summary>The seat's player stands on the grid in that slot: it hears Init and then the room.</summary>
+    private void Admit(SeatView seat, int slot, Unit unit)
+    {
+        var id = slot + 1;
+        seen[slot] = unit;
+        seenType[slot] = unit.UnitType;
+        infos[slot] = HumanInfo(id, seat.Seat.Join);
+        seat.PlayerId = id;
+        bySlot[id] = seat;
+        SendInit(seat, unit);
+    }
+
+    /// <summary>Tells every other started seat of the slot's new player.</summary>
+    private void Announce(int slot)
+    {
+        var id = slot + 1;
+        var connected = Encode(new PlayerConnectedEvent { player = infos[slot]! });
+        foreach (var other in seats)
+        {
+            if (other.Started && other.PlayerId != id)
             {
-                if (other.Started && other.PlayerId != id)
-                {
-                    other.Seat.Send(connected);
-                }
+                other.Seat.Send(connected);
             }
         }
     }

@@ -6,6 +6,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 using Kestrun.Game.World.Scenarios;
 
@@ -74,8 +75,9 @@ public sealed partial class Room
             values = scene.CreateObject("Values").AddComponent(new Values(tuning));
             values.EmptyUnitTemplate = SingleWorldBuilder.UnitTemplate();
 
-            // No skin catalogue: it would draw or decode every skin picture for each room, and the
-            // server sends names only. Bots therefore wear the plain skin (with their add-ons) online.
+            // The catalogue by name only: the server sends names, and decoding or drawing every
+            // picture for each room would cost far more than the room's whole world.
+            scene.CreateObject("SkinHandler").AddComponent(SkinHandler.NamesOnly());
             manager = scene.CreateObject("GridManager").AddComponent<GridManager>();
         }
 

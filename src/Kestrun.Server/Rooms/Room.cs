@@ -1,10 +1,8 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online.Protocol;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
@@ -49,7 +47,8 @@ public sealed partial class Room
     private readonly List<int> area = [];
     private readonly List<int> map = [];
     private readonly List<ViewportPlayer> moves = [];
-    private ScoreInfo[] lastScores = [];
+    private readonly List<ScoreInfo> lastScores = [];
+    private readonly PlayerInfo?[] botInfos;
     private SeatView? spawning;
     private int nextPhase;
     private bool orphanInFlight;
@@ -102,6 +101,7 @@ public sealed partial class Room
         seen = new Unit?[MaxPlayerCount];
         seenType = new UnitType[MaxPlayerCount];
         infos = new PlayerInfo?[MaxPlayerCount];
+        botInfos = new PlayerInfo?[MaxPlayerCount];
         writer = new ServerMessageWriter(buffer);
 
         using (scene.Enter())
@@ -478,7 +478,7 @@ public sealed partial class Room
             }
             else
             {
-                infos[i] = BotInfo(id, unit);
+                infos[i] = BotInfo(botInfos[i] ??= new PlayerInfo(), id, unit);
             }
 
             Announce(i);
@@ -501,7 +501,9 @@ public sealed partial class Room
     private void Announce(int slot)
     {
         var id = slot + 1;
-        var connected = Encode(new PlayerConnectedEvent { player = infos[slot]! });
+        buffer.Clear();
+        writer.WritePlayerConnected(infos[slot]!);
+        var connected = buffer.WrittenSpan.ToArray();
         foreach (var other in seats)
         {
             if (other.Started && other.PlayerId != id)
@@ -513,41 +515,32 @@ public sealed partial class Room
 
     private void SendInit(SeatView seat, Unit unit)
     {
-        var players = new List<PlayerInfo>();
-        foreach (var info in infos)
-        {
-            if (info is not null)
-            {
-                players.Add(info);
-            }
-        }
-
-        seat.Seat.Send(Encode(new InitializeEvent
-        {
-            players = [.. players],
-            id = seat.PlayerId,
-            x = unit.gridPosition.x,
-            y = unit.gridPosition.y,
-            direction = (int)unit.nextDirection,
-            clock = Clock,
-        }));
+        buffer.Clear();
+        writer.WriteInit(infos, seat.PlayerId, unit.gridPosition.x, unit.gridPosition.y, (int)unit.nextDirection, Clock);
+        seat.Seat.Send(buffer.WrittenSpan.ToArray());
     }
 
     private void FlushEvents()
     {
         foreach (var id in fills)
         {
-            Broadcast(Encode(new AreaFillEvent { id = id }));
+            buffer.Clear();
+            writer.WritePlayerEvent(EventType.AreaFilled, id);
+            BroadcastWritten();
         }
 
         foreach (var (victim, murderer, seat) in deaths)
         {
             if (murderer > 0)
             {
-                Broadcast(Encode(new MurderEvent { murderer = murderer, victim = victim }));
+                buffer.Clear();
+                writer.WriteMurder(murderer, victim);
+                BroadcastWritten();
             }
 
-            Broadcast(Encode(new PlayerDiedEvent { id = victim }));
+            buffer.Clear();
+            writer.WritePlayerEvent(EventType.PlayerDied, victim);
+            BroadcastWritten();
             if (seat is { } dead)
             {
                 seats.Remove(dead);
@@ -559,6 +552,9 @@ public sealed partial class Room
         killers.Clear();
         deaths.Clear();
     }
+
+    /// <summary>Sends what the writer just wrote to every started seat, one copy for all.</summary>
+    private void BroadcastWritten() => Broadcast(buffer.WrittenSpan.ToArray());
 
     private void Broadcast(ReadOnlyMemory<byte> message)
     {
@@ -574,7 +570,7 @@ public sealed partial class Room
     private void SendScores()
     {
         var scores = manager.GetScores();
-        var same = scores.Count == lastScores.Length;
+        var same = scores.Count == lastScores.Count;
         for (var i = 0; same && i < scores.Count; i++)
         {
             var (a, b) = (scores[i], lastScores[i]);
@@ -586,8 +582,21 @@ public sealed partial class Room
             return;
         }
 
-        lastScores = [.. scores.Select(s => new ScoreInfo(s.id, s.score, s.name))];
-        Broadcast(Encode(new ScoreEvent { scores = lastScores }));
+        // The copy's records are kept and refilled: the table changes at most captures and deaths.
+        while (lastScores.Count < scores.Count)
+        {
+            lastScores.Add(new ScoreInfo());
+        }
+
+        lastScores.RemoveRange(scores.Count, lastScores.Count - scores.Count);
+        for (var i = 0; i < scores.Count; i++)
+        {
+            (lastScores[i].id, lastScores[i].score, lastScores[i].name) = (scores[i].id, scores[i].score, scores[i].name);
+        }
+
+        buffer.Clear();
+        writer.WriteScores(lastScores);
+        BroadcastWritten();
     }
 
     /// <summary>
@@ -628,12 +637,22 @@ public sealed partial class Room
     private static PlayerInfo HumanInfo(int id, JoinRequest join) =>
         new() { id = id, name = join.name, imageData = join.imageData, skinInfo = [.. join.skin] };
 
-    private static PlayerInfo BotInfo(int id, Unit bot) => new()
+    /// <summary>Refills the slot's own record: bots come and go all match long.</summary>
+    private static PlayerInfo BotInfo(PlayerInfo info, int id, Unit bot)
     {
-        id = id,
-        name = bot.UnitName,
-        skinInfo = [bot.HeadSprite?.Name ?? SkinIdentifiers.PlainSkin, bot.hasAddon1 ? SkinIdentifiers.AddonOne : "", bot.hasAddon2 ? SkinIdentifiers.AddonTwo : "", ""],
-    };
+        info.id = id;
+        info.name = bot.UnitName;
+        info.imageData = "";
+        if (info.skinInfo.Length != 4)
+        {
+            info.skinInfo = new string[4];
+        }
 
-    private static byte[] Encode<T>(T message) => Encoding.UTF8.GetBytes(JsonRecords.Serialize(message));
+        info.skinInfo[0] = bot.HeadSprite?.Name ?? SkinIdentifiers.PlainSkin;
+        info.skinInfo[1] = bot.hasAddon1 ? SkinIdentifiers.AddonOne : "";
+        info.skinInfo[2] = bot.hasAddon2 ? SkinIdentifiers.AddonTwo : "";
+        info.skinInfo[3] = "";
+        return info;
+    }
+
 }

@@ -1,11 +1,13 @@
 using Kestrun.Desktop.Hosting;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
+using Kestrun.Game.Services;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
 
@@ -63,7 +65,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene)
         {
             try
             {
@@ -87,6 +89,11 @@ internal static class Program
         MatchDirector? match = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
+            if (usesFolder)
+            {
+                scene.Services.Set(new AppDataFolder(dataFolder));
+            }
+
             if (options.Scene == DesktopOptions.DemoScene)
             {
                 DemoScene.Build(scene);
@@ -102,6 +109,12 @@ internal static class Program
             if (options.Scene == DesktopOptions.SettingsDemoScene)
             {
                 SettingsDemoScene.Build(scene);
+                return;
+            }
+
+            if (options.Scene == DesktopOptions.PainterDemoScene)
+            {
+                Game.Skins.PainterDemoScene.Build(scene);
                 return;
             }
 
@@ -123,8 +136,24 @@ internal static class Program
                 return;
             }
 
+            if (options.Scene == DesktopOptions.PromoDemoScene)
+            {
+                match = Game.CrossPromo.PromoDemoScene.Build(scene, tuning!);
+                return;
+            }
+
+            // Cross-promotion's requests and icon downloads; answers reach the game through the scene's queue.
+            var web = new SystemHttpClient(scene.MainThread, log);
+            scene.Services.Set<IHttpClient>(web);
+            scene.Services.Set<IHttpBytesClient>(web);
             match = SingleMatchScene.Build(scene, tuning!);
             FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
+            {
+                DataFolder = usesFolder ? dataFolder : null,
+                // A scripted run asks only when it keeps a data folder, where the answer has a place.
+                AskConsent = !options.Play && options.BenchFrames is null && (options.Frames is null || usesFolder),
+            });
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {

@@ -20,6 +20,7 @@ public sealed partial class CommandLineTests
     [InlineData("--screenshot|", "--screenshot")]
     [InlineData("--bench-frames|many", "--bench-frames")]
     [InlineData("--layer-cache|maybe", "--layer-cache")]
+    [InlineData("--text-cache|maybe", "--text-cache")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("extra", "extra")]
     public void Bad_arguments_exit_2_naming_the_culprit(string joined, string named)

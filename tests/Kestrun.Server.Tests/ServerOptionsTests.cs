@@ -25,6 +25,7 @@ public sealed class ServerOptionsTests
     [InlineData("--bogus", "1")]
     [InlineData("--port")]
     [InlineData("--role", "game")]
+    [InlineData("--promo-catalogue", "catalogue.json")]
     public void Bad_flags_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(ServerOptions.TryParse(args, _ => null, out _, out var problem));
@@ -39,5 +40,19 @@ public sealed class ServerOptionsTests
         Assert.Equal(24, options.TokenKey!.Length);
         Assert.False(ServerOptions.TryParse([], name => name == "KESTRUN_ENVELOPE_KEY" ? "secret-but-wrong-length" : null, out _, out var problem));
         Assert.DoesNotContain("secret", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_promotion_catalogue_takes_its_key_and_secret_from_the_environment_only()
+    {
+        var environment = new Dictionary<string, string> { ["KESTRUN_PROMO_API_KEY"] = new string('k', 32), ["KESTRUN_PROMO_API_SECRET"] = "secret-but-wrong-length" };
+        Assert.False(ServerOptions.TryParse(["--promo-catalogue", "c.json"], name => environment.GetValueOrDefault(name), out _, out var problem));
+        Assert.DoesNotContain("secret-but", problem, StringComparison.Ordinal);
+
+        environment["KESTRUN_PROMO_API_SECRET"] = new string('s', 32);
+        Assert.True(ServerOptions.TryParse(["--promo-catalogue", "c.json"], name => environment.GetValueOrDefault(name), out var options, out _));
+        Assert.Equal(("c.json", new string('k', 32), new string('s', 32)), (options.PromoCatalogue, options.PromoApiKey, options.PromoApiSecret));
+        Assert.True(ServerOptions.TryParse([], name => environment.GetValueOrDefault(name), out var without, out _));
+        Assert.Null(without.PromoApiKey);
     }
 }

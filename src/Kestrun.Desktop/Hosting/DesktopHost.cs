@@ -100,7 +100,7 @@ internal sealed class DesktopHost
         try
         {
             using var fonts = FontLibrary.Load(resources, log);
-            using var drawer = new SceneDrawer(fonts, log, options.LayerCache);
+            using var drawer = new SceneDrawer(fonts, log, options.LayerCache, options.TextCache);
             return RunScene(drawer, audio);
         }
         finally
@@ -141,6 +141,7 @@ internal sealed class DesktopHost
         scene.Services.Set<IUrlOpener>(new SystemUrlOpener(log));
         scene.Services.Set<IGraphicsReadback>(new RaylibGraphicsReadback(scene, drawer, log));
         scene.Services.Set<IFolderOpener>(new SystemFolderOpener(log));
+        scene.Services.Set<IDesktopNotifier>(new SystemDesktopNotifier(log));
         var pictures = new PictureFolder(PicturesFolder.Resolve(), TimeProvider.System, log);
         scene.Services.Set(pictures);
         scene.Services.Set<IShareMediaManager>(new DesktopShareMediaManager(

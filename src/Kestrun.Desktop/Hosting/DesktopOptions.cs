@@ -23,9 +23,12 @@ internal sealed record DesktopOptions
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
                              screenshot with the logo is saved to the pictures folder and offered for sharing)
-                             or shop-demo (the game opened on the skin shop)
+                             shop-demo (the game opened on the skin shop), painter-demo (the skin painter,
+                             two strokes painted and saved by script, then the painted skins) or promo-demo
+                             (the menu with a promotion from an in-process service and three banners)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
+          --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
           --help             show this text
         """;
 
@@ -50,7 +53,7 @@ internal sealed record DesktopOptions
     /// <summary>Whether the match starts at once instead of the main menu (scripted screenshots and benchmarks).</summary>
     public bool Play { get; init; }
 
-    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo" or "shop-demo".</summary>
+    /// <summary>Which scene to open: "match" (the game), "demo", "ui-demo" (what the window tests draw), "settings-demo", "popup-demo", "share-demo", "shop-demo", "painter-demo" or "promo-demo".</summary>
     public string Scene { get; init; } = MatchScene;
 
     /// <summary>
@@ -58,6 +61,13 @@ internal sealed record DesktopOptions
     /// view holds still. Off draws everything every frame: the same pixels, more slowly.
     /// </summary>
     public bool LayerCache { get; init; } = true;
+
+    /// <summary>
+    /// Whether window frames copy texts with outlines or shadows (the interface's, the names on top)
+    /// from a texture they were rendered into once. Off draws every copy of their glyphs every frame:
+    /// the same pixels, give or take a level of rounding, more slowly.
+    /// </summary>
+    public bool TextCache { get; init; } = true;
 
     public const string MatchScene = "match";
 
@@ -72,6 +82,11 @@ internal sealed record DesktopOptions
     public const string ShopDemoScene = "shop-demo";
 
     public const string ShareDemoScene = "share-demo";
+
+    public const string PainterDemoScene = "painter-demo";
+
+    /// <summary>The main menu with an in-process promotion offer and three banners.</summary>
+    public const string PromoDemoScene = "promo-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -167,9 +182,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or PromoDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}' or '{ShopDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}' or '{PromoDemoScene}', not '{value}'.";
                         return null;
                     }
 
@@ -183,6 +198,15 @@ internal sealed record DesktopOptions
                     }
 
                     options = options with { LayerCache = value == "on" };
+                    break;
+                case "--text-cache":
+                    if (value is not ("on" or "off"))
+                    {
+                        error = $"--text-cache needs 'on' or 'off', not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { TextCache = value == "on" };
                     break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
@@ -200,7 +224,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

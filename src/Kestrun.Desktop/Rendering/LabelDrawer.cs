@@ -15,7 +15,7 @@ internal sealed class LabelDrawer : IDisposable
     private static readonly Func<FontAtlas, string, GlyphRun> Build = GlyphRun.Layout;
 
     private readonly TextRunCache<GlyphRun> runs = new();
-    private readonly LabelTextures textures = new();
+    private readonly TextSheet<TextLabel, LabelLook> textures = new(ReferenceEqualityComparer.Instance);
     private readonly TextRenderer text;
     private bool premultiplied;
 
@@ -129,16 +129,6 @@ internal sealed class LabelDrawer : IDisposable
         }
     }
 
-    /// <summary>
-    /// An outline's alpha as a share of the text's, in steps of 16: a fading label whose outline fades
-    /// with it keeps one texture instead of one per frame of rounding noise.
-    /// </summary>
-    private static byte RelativeAlpha(byte outline, byte text)
-    {
-        var share = ((outline * 255) + (text / 2)) / Math.Max(1, (int)text);
-        return (byte)Math.Min(255, (share + 8) & ~15);
-    }
-
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);
@@ -169,7 +159,7 @@ internal sealed class LabelDrawer : IDisposable
         var run = runs.Get(label, content, atlas.Key, atlas, Build);
         var color = label.EffectiveColor;
         var outline = label.OutlineColor ?? Color32.Clear;
-        var outlineAlpha = forTexture ? RelativeAlpha(outline.A, label.Color.A) : (byte)MathF.Round(outline.A * label.Opacity);
+        var outlineAlpha = forTexture ? TextFade.RelativeAlpha(outline.A, label.Color.A) : (byte)MathF.Round(outline.A * label.Opacity);
         look = new LabelLook(
             run,
             size,

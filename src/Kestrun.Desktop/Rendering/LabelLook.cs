@@ -16,14 +16,8 @@ internal readonly record struct LabelLook(
     Color Outline,
     float OutlinePixels,
     TextAlignment Alignment,
-    bool Snap)
+    bool Snap) : ISheetLook<LabelLook>
 {
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
-        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
-    ];
-
     public float GlyphScale => Size / Run.Atlas.RasterSize;
 
     public float LineHeight => Size * TextRenderer.LineSpacing;
@@ -80,11 +74,14 @@ internal readonly record struct LabelLook(
         && OutlinePixels == other.OutlinePixels
         && Alignment == other.Alignment;
 
+    public void RenderInto(Vector2 topLeft) => DrawInto(topLeft + new Vector2(Margin), view: null);
+
     /// <summary>Draws the lines, outline first, with the box's top-left at <paramref name="blockTopLeft"/>; lines outside <paramref name="view"/> and their glyphs beyond it are skipped.</summary>
     public void DrawInto(Vector2 blockTopLeft, RectF? view)
     {
         var glyphScale = GlyphScale;
         var blockWidth = BlockSize.X;
+        Span<Vector2> offsets = stackalloc Vector2[TextRenderer.OutlineCopies];
         for (var line = 0; line < Run.LineCount; line++)
         {
             var width = Run.LineWidths[line] * glyphScale;
@@ -115,14 +112,9 @@ internal readonly record struct LabelLook(
 
             if (OutlinePixels >= 0.5f && Outline.A > 0)
             {
-                foreach (var direction in OutlineDirections)
+                TextRenderer.OutlineOffsets(OutlinePixels, Snap, offsets);
+                foreach (var offset in offsets)
                 {
-                    var offset = direction * OutlinePixels;
-                    if (Snap)
-                    {
-                        offset = new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
-                    }
-
                     TextRenderer.DrawGlyphs(Run, first, end, left + offset.X, top + offset.Y, glyphScale, Outline);
                 }
             }

@@ -16,15 +16,18 @@ internal sealed class SceneDrawer : IDisposable
     private readonly RaylibUiPainter ui;
     private readonly ILog log;
     private readonly bool keepGroundLayer;
+    private readonly bool keepTexts;
     private bool uiFailureLogged;
 
     /// <param name="fonts">The faces every text is drawn with.</param>
     /// <param name="log">Where drawing failures are reported.</param>
     /// <param name="keepGroundLayer">Whether window frames keep the still ground layer between frames (<see cref="MeshLayerCache"/>).</param>
-    public SceneDrawer(FontLibrary fonts, ILog log, bool keepGroundLayer = true)
+    /// <param name="keepTexts">Whether window frames copy outlined and shadowed texts from a texture they were rendered into once (<see cref="TextSheet{TKey, TLook}"/>).</param>
+    public SceneDrawer(FontLibrary fonts, ILog log, bool keepGroundLayer = true, bool keepTexts = true)
     {
         this.log = log;
         this.keepGroundLayer = keepGroundLayer;
+        this.keepTexts = keepTexts;
         Text = new TextRenderer(fonts);
         world = new WorldRenderer(textures, Text, log);
         ui = new RaylibUiPainter(textures, Text);
@@ -40,16 +43,18 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(Scene scene, RectF viewport) => Draw(scene, viewport, keepGround: false, window: false);
 
     /// <summary>Clears to the camera's background and draws the world as that camera sees it.</summary>
-    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, keepGround: false, window: false);
+    public void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport) => DrawWorld(renderWorld, camera, viewport, keepGround: false, copyLabels: false);
 
     public void EndFrame()
     {
         textures.EndFrame();
         world.EndFrame();
+        ui.EndWindowFrame();
     }
 
     public void Dispose()
     {
+        ui.Dispose();
         world.Dispose();
         textures.Dispose();
     }
@@ -57,18 +62,29 @@ internal sealed class SceneDrawer : IDisposable
     private void Draw(Scene scene, RectF viewport, bool keepGround, bool window)
     {
         var renderWorld = scene.Services.TryGet<RenderWorld>();
-        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, keepGround, window);
+        var copyTexts = window && keepTexts;
+        if (copyTexts)
+        {
+            try
+            {
+                ui.BeginWindowFrame(scene);
+            }
+            catch (Exception ex)
+            {
+                ReportUiFailure(ex);
+            }
+        }
+
+        DrawWorld(renderWorld, renderWorld?.MainCamera, viewport, keepGround, copyTexts);
         try
         {
+            // Only window frames have the sheet's lines up to date; other targets draw every glyph.
+            ui.CopyStyledLines = copyTexts;
             UiCanvas.PaintAll(scene, ui);
         }
         catch (Exception ex)
         {
-            if (!uiFailureLogged)
-            {
-                uiFailureLogged = true;
-                log.Error("render", $"Painting the UI failed: {ex}");
-            }
+            ReportUiFailure(ex);
         }
         finally
         {
@@ -76,12 +92,21 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool keepGround, bool window)
+    private void ReportUiFailure(Exception ex)
+    {
+        if (!uiFailureLogged)
+        {
+            uiFailureLogged = true;
+            log.Error("render", $"Painting the UI failed: {ex}");
+        }
+    }
+
+    private void DrawWorld(RenderWorld? renderWorld, Camera? camera, RectF viewport, bool keepGround, bool copyLabels)
     {
         var background = camera?.BackgroundColor ?? Color32.Black;
         if (renderWorld is not null && camera is not null)
         {
-            world.Draw(renderWorld, camera, viewport, background, cacheGround: keepGround, window);
+            world.Draw(renderWorld, camera, viewport, background, cacheGround: keepGround, copyLabels);
         }
         else
         {

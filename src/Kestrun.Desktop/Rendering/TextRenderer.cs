@@ -50,6 +50,50 @@ internal sealed unsafe class TextRenderer
         }
     }
 
+    /// <summary>Copies of the glyphs an outline is drawn with.</summary>
+    public const int OutlineCopies = 8;
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    /// <summary>Where the outline's copies go: the four sides and the four diagonals at the width, at whole pixels when snapped.</summary>
+    public static void OutlineOffsets(float width, bool snap, Span<Vector2> offsets)
+    {
+        for (var i = 0; i < OutlineCopies; i++)
+        {
+            var offset = OutlineDirections[i] * width;
+            offsets[i] = snap ? new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y)) : offset;
+        }
+    }
+
+    /// <summary>
+    /// Draws one line with its shadow and outline, whole-pixel offsets from <paramref name="at"/> (the
+    /// line's top-left): the shadow first, then the outline as eight copies round it, then the text.
+    /// A colour with no alpha leaves its part out.
+    /// </summary>
+    public void DrawStyled(ReadOnlySpan<char> line, Vector2 at, float size, FontFace face, Color color, Color outline, float outlineWidth, Color shadow, Vector2 shadowOffset)
+    {
+        if (shadow.A > 0 && shadowOffset != Vector2.Zero)
+        {
+            Draw(line, at + shadowOffset, Vector2.Zero, 0f, size, shadow, face);
+        }
+
+        if (outline.A > 0 && outlineWidth > 0f)
+        {
+            Span<Vector2> offsets = stackalloc Vector2[OutlineCopies];
+            OutlineOffsets(outlineWidth, snap: true, offsets);
+            foreach (var offset in offsets)
+            {
+                Draw(line, at + offset, Vector2.Zero, 0f, size, outline, face);
+            }
+        }
+
+        Draw(line, at, Vector2.Zero, 0f, size, color, face);
+    }
+
     /// <summary>
     /// Draws glyphs [<paramref name="first"/>, <paramref name="end"/>) of a run, its atlas drawn
     /// <paramref name="scale"/> times its size, with the line's left end at <paramref name="origin"/>

@@ -5,7 +5,8 @@ namespace Kestrun.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of pictures: uploaded on first use, re-uploaded when <see cref="Picture.Version"/>
-/// changes, and unloaded once a picture has gone unused for a while.
+/// changes (only the changed region when the picture names one), and unloaded once a picture has
+/// gone unused for a while.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -16,19 +17,23 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<Picture> evicted = [];
     private long frame;
 
+    // Packed rows of a partial upload; grows to the largest region seen, so steady painting allocates nothing.
+    private byte[] scratch = [];
+
     /// <summary>The texture showing the picture as it is now.</summary>
     public Texture2D Get(Picture picture)
     {
         if (!entries.TryGetValue(picture, out var entry))
         {
             entry = new Entry { Texture = Upload(picture), Version = picture.Version, Filtered = picture.Filtered };
+            // The first upload took every pixel; what was pending before it is in the copy.
+            picture.TryTakeChangedRegion(picture.Version, out _);
             ApplyFilter(entry.Texture, picture.Filtered);
             entries.Add(picture, entry);
         }
         else if (entry.Version != picture.Version)
         {
-            Raylib.UpdateTexture(entry.Texture, new ReadOnlySpan<byte>(picture.Pixels));
-            entry.Version = picture.Version;
+            Update(entry, picture);
         }
 
         if (entry.Filtered != picture.Filtered)
@@ -75,6 +80,31 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         entries.Clear();
+    }
+
+    /// <summary>Sends the GPU only the part written since its copy was made, when the picture knows it.</summary>
+    private void Update(Entry entry, Picture picture)
+    {
+        if (picture.TryTakeChangedRegion(entry.Version, out var region) && region.Area * 2 < picture.Width * picture.Height)
+        {
+            var bytes = region.Area * 4;
+            if (scratch.Length < bytes)
+            {
+                scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+            }
+
+            picture.CopyRegion(region, scratch);
+            fixed (byte* pixels = scratch)
+            {
+                Raylib.UpdateTextureRec(entry.Texture, new Rectangle(region.X, region.Y, region.Width, region.Height), pixels);
+            }
+        }
+        else
+        {
+            Raylib.UpdateTexture(entry.Texture, new ReadOnlySpan<byte>(picture.Pixels));
+        }
+
+        entry.Version = picture.Version;
     }
 
     private static void ApplyFilter(Texture2D texture, bool filtered) =>

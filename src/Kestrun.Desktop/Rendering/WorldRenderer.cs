@@ -50,10 +50,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// Clears the current framebuffer to <paramref name="background"/> and draws every visible renderer
     /// as the camera sees it in the viewport (pixels, y down). <paramref name="cacheGround"/> keeps the
     /// meshes at the bottom of the draw order between frames (<see cref="MeshLayerCache"/>); only the
-    /// window's own frames may use it. <paramref name="window"/> marks those frames, in which labels
-    /// drawn on top are copied from the textures they were rendered into (<see cref="LabelTextures"/>).
+    /// window's own frames may use it. <paramref name="copyLabels"/>, also only in those frames, copies the
+    /// labels drawn on top from the texture they were rendered into (<see cref="TextSheet{TKey, TLook}"/>).
     /// </summary>
-    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround, bool window)
+    public void Draw(RenderWorld world, Camera camera, RectF viewport, Color32 background, bool cacheGround, bool copyLabels)
     {
         // Meshes may be wound either way, and the y flip reverses every winding.
         Rlgl.DisableBackfaceCulling();
@@ -67,7 +67,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         verticesSinceFlush = 0;
         var order = world.GetDrawOrder();
-        if (window)
+        if (copyLabels)
         {
             // Switches render targets, so only in window frames and before any drawing.
             labels.Prepare(order, pixelsPerUnit, reportFailure);

@@ -1,24 +1,36 @@
 using System.Numerics;
 using Kestrun.Desktop.Rendering;
 using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Raylib_cs;
 
 namespace Kestrun.Desktop.Ui;
 
-/// <summary>Paints the UI with raylib in screen pixels; clips become scissor rectangles, turns a pushed matrix.</summary>
-internal sealed class RaylibUiPainter : IUiPainter
+/// <summary>
+/// Paints the UI with raylib in screen pixels; clips become scissor rectangles, turns a pushed matrix.
+/// In window frames, lines with an outline or shadow are copied from a sheet they were rendered into
+/// once, as the names over the heads are, instead of being drawn as up to ten copies of their glyphs.
+/// </summary>
+internal sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
     private readonly TextureCache textures;
     private readonly TextRenderer text;
     private readonly Stack<RectF> clips = new();
+    private readonly TextSheet<StyledLine, UiLineLook> lines = new();
+    private readonly LineCollector collector;
     private int turns;
+    private bool premultiplied;
 
     public RaylibUiPainter(TextureCache textures, TextRenderer text)
     {
         this.textures = textures;
         this.text = text;
+        collector = new LineCollector(this);
     }
+
+    /// <summary>Whether styled lines prepared by <see cref="BeginWindowFrame"/> are copied from the sheet; turned off, every glyph is drawn.</summary>
+    public bool CopyStyledLines { get; set; }
 
     public void FillRect(RectF rect, Color32 color)
     {
@@ -27,6 +39,7 @@ internal sealed class RaylibUiPainter : IUiPainter
             return;
         }
 
+        Premultiplied(false);
         Raylib.DrawRectangleRec(ToRectangle(rect), ToColor(color));
     }
 
@@ -38,6 +51,7 @@ internal sealed class RaylibUiPainter : IUiPainter
             return;
         }
 
+        Premultiplied(false);
         var texture = textures.Get(picture);
         var uv = sourceUv ?? new RectF(0, 0, 1, 1);
         var source = new Rectangle(uv.X * picture.Width, uv.Y * picture.Height, uv.Width * picture.Width, uv.Height * picture.Height);
@@ -59,27 +73,54 @@ internal sealed class RaylibUiPainter : IUiPainter
         var x = box.X + ((box.Width - width) * align.Horizontal());
         var y = box.Y + ((box.Height - pixelSize) * align.Vertical());
 
-        // Whole pixels keep the glyphs' edges where the atlas put them.
+        // Whole pixels keep the glyphs' edges where the atlas put them, and a copy from the sheet exact.
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (style.HasShadow)
+        var styled = style.HasOutline || style.HasShadow;
+        if (styled && CopyStyledLines && turns == 0)
         {
-            text.Draw(content, at + style.ShadowOffset, Vector2.Zero, 0f, pixelSize, ToColor(style.ShadowColor!.Value), face);
-        }
-
-        if (style.HasOutline)
-        {
-            var outline = ToColor(style.OutlineColor!.Value);
-            var w = style.OutlineWidth;
-            var d = MathF.Round(w * 0.7071f);
-            Span<Vector2> offsets = [new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-d, -d), new(d, -d), new(-d, d), new(d, d)];
-            foreach (var offset in offsets)
+            var line = StyledLine.For(content, pixelSize, color, style);
+            if (lines.IsReady(line))
             {
-                text.Draw(content, at + offset, Vector2.Zero, 0f, pixelSize, outline, face);
+                Premultiplied(true);
+                lines.Draw(line, at - new Vector2(line.Reach.Left, line.Reach.Top), color.A);
+                return;
             }
         }
 
-        text.Draw(content, at, Vector2.Zero, 0f, pixelSize, ToColor(color), face);
+        Premultiplied(false);
+        if (!styled)
+        {
+            text.Draw(content, at, Vector2.Zero, 0f, pixelSize, ToColor(color), face);
+            return;
+        }
+
+        text.DrawStyled(
+            content,
+            at,
+            pixelSize,
+            face,
+            ToColor(color),
+            ToColor(style.HasOutline ? style.OutlineColor!.Value : Color32.Clear),
+            style.OutlineWidth,
+            ToColor(style.HasShadow ? style.ShadowColor!.Value : Color32.Clear),
+            style.ShadowOffset);
     }
+
+    /// <summary>
+    /// Starts a window frame: renders into the sheet the styled lines the canvases will paint that are
+    /// new or changed, so the paint that follows copies each as one quad. Call before anything of the
+    /// frame is drawn, outside other texture targets.
+    /// </summary>
+    public void BeginWindowFrame(Scene scene)
+    {
+        UiCanvas.PaintAll(scene, collector);
+        lines.RenderPending();
+    }
+
+    /// <summary>Ends a window frame: lines unused for a while leave the sheet.</summary>
+    public void EndWindowFrame() => lines.EndFrame();
+
+    public void Dispose() => lines.Dispose();
 
     public void PushRotation(Vector2 pivot, float degrees)
     {
@@ -129,6 +170,8 @@ internal sealed class RaylibUiPainter : IUiPainter
     /// <summary>Ends any clip or turn a faulty paint pass left open, so the next frame starts clean.</summary>
     public void EndPaint()
     {
+        Premultiplied(false);
+        CopyStyledLines = false;
         for (; turns > 0; turns--)
         {
             Rlgl.PopMatrix();
@@ -139,6 +182,36 @@ internal sealed class RaylibUiPainter : IUiPainter
             clips.Clear();
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>Switches to the blending of the sheet's premultiplied copies and back only when it must, so neighbouring copies share a draw call.</summary>
+    private void Premultiplied(bool on)
+    {
+        if (on == premultiplied)
+        {
+            return;
+        }
+
+        premultiplied = on;
+        if (on)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private void PrepareLine(string content, float pixelSize, Color32 color, in TextStyle style)
+    {
+        if (string.IsNullOrEmpty(content) || color.A == 0 || pixelSize < 1f || !(style.HasOutline || style.HasShadow))
+        {
+            return;
+        }
+
+        var line = StyledLine.For(content, pixelSize, color, style);
+        lines.Prepare(line, new UiLineLook(line, text.MeasureWidth(content, pixelSize, style.Face), text));
     }
 
     private static void Scissor(RectF clip)
@@ -153,4 +226,31 @@ internal sealed class RaylibUiPainter : IUiPainter
     private static Rectangle ToRectangle(RectF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
     private static Color ToColor(Color32 color) => new(color.R, color.G, color.B, color.A);
+
+    /// <summary>A paint pass that draws nothing and only brings the sheet's styled lines up to date.</summary>
+    private sealed class LineCollector(RaylibUiPainter painter) : IUiPainter
+    {
+        public void FillRect(RectF rect, Color32 color)
+        {
+        }
+
+        public void DrawPicture(RectF dest, Picture picture, Color32 tint, RectF? sourceUv)
+        {
+        }
+
+        public void DrawText(string text, RectF box, float pixelSize, Color32 color, TextAlign align)
+        {
+        }
+
+        public void DrawText(string text, RectF box, float pixelSize, Color32 color, TextAlign align, in TextStyle style) =>
+            painter.PrepareLine(text, pixelSize, color, style);
+
+        public void PushClip(RectF clip)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+    }
 }

@@ -7,7 +7,7 @@ namespace Kestrun.Engine.Networking;
 
 /// <summary><see cref="IHttpClient"/> over .NET's HttpClient; results are posted to the main-thread queue.</summary>
 /// <remarks>Failures are logged with the address's scheme, host and path only, never its query or the body.</remarks>
-public sealed class SystemHttpClient : IHttpClient, IDisposable
+public sealed class SystemHttpClient : IHttpClient, IHttpBytesClient, IDisposable
 {
     /// <summary>Answers longer than this are refused, so a broken server cannot exhaust memory.</summary>
     public const int MaxResponseBytes = 16 * 1024 * 1024;
@@ -55,6 +55,14 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     {
         ArgumentNullException.ThrowIfNull(json);
         Start(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(json, Encoding.UTF8, "application/json") }, done, timeout);
+    }
+
+    public void GetBytes(string url, int maxBytes, Action<HttpBytesResult> done, TimeSpan? timeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(done);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        _ = DownloadAsync(url, Math.Min(maxBytes, MaxResponseBytes), done, timeout ?? DefaultTimeout);
     }
 
     public void Dispose()
@@ -122,4 +130,79 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             }
         }
     }
+
+    private async Task DownloadAsync(string url, int maxBytes, Action<HttpBytesResult> done, TimeSpan timeout)
+    {
+        var result = await FetchBytesAsync(url, maxBytes, timeout).ConfigureAwait(false);
+        if (!result.Success)
+        {
+            log.Warn(Category, $"{SafeUrl.ForLog(url)}: {result.Error}");
+        }
+
+        queue.Post(() => done(result));
+    }
+
+    private async Task<HttpBytesResult> FetchBytesAsync(string url, int maxBytes, TimeSpan timeout)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return HttpBytesResult.Failure(0, "Not an http or https address.");
+        }
+
+        if (TimeLimit.Refuse(timeout) is { } refused)
+        {
+            return HttpBytesResult.Failure(0, refused);
+        }
+
+        using (var limit = CancellationTokenSource.CreateLinkedTokenSource(shutdown.Token))
+        {
+            try
+            {
+                limit.CancelAfter(timeout);
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (!response.IsSuccessStatusCode)
+                {
+                    return HttpBytesResult.Failure(status, string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {response.ReasonPhrase}"));
+                }
+
+                if (response.Content.Headers.ContentLength > maxBytes)
+                {
+                    return HttpBytesResult.Failure(status, TooLong(maxBytes));
+                }
+
+                // The length header may be absent or lie: read at most one byte past the limit.
+                await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                var buffer = new byte[Math.Min(maxBytes + 1, 81920)];
+                using var kept = new MemoryStream();
+                int read;
+                while ((read = await body.ReadAsync(buffer, limit.Token).ConfigureAwait(false)) > 0)
+                {
+                    if (kept.Length + read > maxBytes)
+                    {
+                        return HttpBytesResult.Failure(status, TooLong(maxBytes));
+                    }
+
+                    kept.Write(buffer, 0, read);
+                }
+
+                return new HttpBytesResult(true, status, kept.ToArray(), "");
+            }
+            catch (OperationCanceledException) when (shutdown.IsCancellationRequested)
+            {
+                return HttpBytesResult.Failure(0, "The HTTP client is shut down.");
+            }
+            catch (OperationCanceledException)
+            {
+                return HttpBytesResult.Failure(0, $"No answer within {TimeLimit.Describe(timeout)}.");
+            }
+            catch (Exception ex)
+            {
+                return HttpBytesResult.Failure(0, ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message);
+            }
+        }
+    }
+
+    private static string TooLong(int maxBytes) => string.Create(CultureInfo.InvariantCulture, $"The answer is longer than {maxBytes} bytes.");
 }

@@ -180,26 +180,7 @@ public sealed class FileKeyValueStore : TableKeyValueStore, IDisposable
     }
 
     /// <returns>Null once the file holds the bytes, else why not.</returns>
-    private string? TryReplaceFile(byte[] bytes)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(TempPath);
-            return ex.Message;
-        }
-    }
+    private string? TryReplaceFile(byte[] bytes) => AtomicFile.TryReplace(FilePath, bytes, TempPath);
 
     private void Load()
     {

@@ -43,6 +43,8 @@ public static class FrontendBuilder
             var safe = FrontendStyle.Layer(scene, "Safe Area", canvasObject);
             safe.AddComponent<UiSafeArea>();
 
+            CrossPromo.CrossPromotionSetup.Install(scene);
+            Records.NotificationsSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
             var loading = LoadingPanel(scene, safe);
@@ -52,7 +54,10 @@ public static class FrontendBuilder
             var item = ItemPanel(scene, safe);
             SettingsScreenBuilder.Build(scene, canvas);
             var shop = Skins.ShopScreenBuilder.Build(scene, canvas);
-            var popups = Popups.PopupsBuilder.Build(scene, Popups.PopupsBuilder.CreateCanvas(scene));
+            Skins.CustomSkinScreenBuilder.Build(scene, canvas);
+            var popupCanvas = Popups.PopupsBuilder.CreateCanvas(scene);
+            var popups = Popups.PopupsBuilder.Build(scene, popupCanvas);
+            Popups.ConsentPopup.Build(scene, popupCanvas);
             popups.Congrats.PictureSource = shop.LookWithNecklace;
             popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;

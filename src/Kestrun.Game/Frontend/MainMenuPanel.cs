@@ -6,7 +6,7 @@ using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Frontend;
 
-/// <summary>Lays out the main menu: the title, a card with the name, play, settings and the results table, and the quit question.</summary>
+/// <summary>Lays out the main menu: the title, a card with the name, play, settings and the results table with its share buttons, and the quit question.</summary>
 public static class MainMenuPanel
 {
     public const string SkinsButtonName = "Skins Button";
@@ -24,7 +24,7 @@ public static class MainMenuPanel
         title.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -292f), new Vector2(700f, 110f));
 
         var card = FrontendStyle.Box(scene, "Menu Card", content, Palette.Card);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 520f));
+        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 64f), new Vector2(520f, 568f));
 
         var fieldBox = FrontendStyle.Box(scene, "Name Field", card.Object, Color32.White);
         fieldBox.RaycastTarget = true;
@@ -62,12 +62,13 @@ public static class MainMenuPanel
         skins.SelectOnUp = play;
 
         var table = scene.CreateObject("Results Table", card.Object);
-        table.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 290f), new Vector2(460f, 210f));
+        table.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 290f), new Vector2(460f, 258f));
         var lastLabel = Cell(scene, table, "Last Header", 1, 0, Palette.Accent, bold: true);
         var bestLabel = Cell(scene, table, "Best Header", 2, 0, Palette.Accent, bold: true);
         var scoreLabel = Cell(scene, table, "Score Label", 0, 1, Palette.DimInk);
         var killLabel = Cell(scene, table, "Kill Label", 0, 2, Palette.DimInk);
         var rankLabel = Cell(scene, table, "Rank Label", 0, 3, Palette.DimInk);
+        CrossPromo.CrossPromotionSetup.BuildButton(scene, content);
         var widgets = new MainMenuWidgets(
             card.Rect,
             field, play, settings, table, lastLabel, bestLabel, scoreLabel, killLabel, rankLabel,
@@ -82,7 +83,29 @@ public static class MainMenuPanel
             stay);
         var menu = root.AddComponent(new MainMenuController { Widgets = widgets });
         menu.Content = content;
+        var shareLast = ShareButton(scene, table, "Share Last Button", 1, captions);
+        var shareBest = ShareButton(scene, table, "Share Best Button", 2, captions);
+        root.AddComponent(new MenuShareButtons { lastScoreButton = shareLast, highscoreButton = shareBest });
+        settings.SelectOnDown = shareLast;
+        skins.SelectOnDown = shareBest;
+        shareLast.SelectOnUp = settings;
+        shareLast.SelectOnRight = shareBest;
+        shareBest.SelectOnUp = skins;
+        shareBest.SelectOnLeft = shareLast;
         return menu;
+    }
+
+    /// <summary>A share button in a value column of the table, in the row under the figures.</summary>
+    private static UiButton ShareButton(Scene scene, SceneObject table, string name, int column, DesktopTexts captions)
+    {
+        var (button, caption) = FrontendStyle.Button(scene, name, table, new Vector2(128f, 44f), primary: false, 22);
+        caption.Text = captions.shareScore;
+        caption.BestFit = true;
+        caption.MinSize = 12;
+        caption.MaxSize = 22;
+        caption.Rect.Stretch(6f);
+        button.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(180f + ((column - 1) * 140f) + 6f, (4 * 52f) + 4f), new Vector2(128f, 44f));
+        return button;
     }
 
     /// <summary>A cell of the results table: a caption column 180 wide, then two value columns 140 wide; rows 50 high.</summary>

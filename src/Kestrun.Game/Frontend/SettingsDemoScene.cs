@@ -8,7 +8,7 @@ using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Frontend;
 
-/// <summary>The settings screen on its own, opened from the main menu, with the sound switch and the texts it needs.</summary>
+/// <summary>The settings screen on its own, opened from the main menu, with the sound and usage-data switches and the texts they need.</summary>
 public static class SettingsDemoScene
 {
     public static SettingsScreen Build(Scene scene, SystemLocale? system = null)
@@ -25,6 +25,9 @@ public static class SettingsDemoScene
         }
 
         var screen = SettingsScreenBuilder.Build(scene, scene.CreateObject("Front Canvas").AddComponent<UiCanvas>());
+
+        // The usage-data switch shows only with the consent it changes.
+        Services.ServicesBuilder.Build(scene);
         using (scene.Enter())
         {
             flow.ChangeScreen(UIScreenType.Settings);

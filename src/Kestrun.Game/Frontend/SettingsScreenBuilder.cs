@@ -102,6 +102,7 @@ public static class SettingsScreenBuilder
         off.SetActive(false);
         node.AddComponent(new ToggleButton { on = on, off = off });
         screen.soundToggle = toggle;
+        UsageDataToggle.Build(scene, row, round);
     }
 
     private static SceneObject Icon(Scene scene, SceneObject parent, string name, Picture picture)
@@ -234,14 +235,14 @@ public static class SettingsScreenBuilder
         return row;
     }
 
-    private static SceneObject Node(Scene scene, string name, SceneObject parent)
+    internal static SceneObject Node(Scene scene, string name, SceneObject parent)
     {
         var node = scene.CreateObject(name, parent);
         node.AddComponent<UiRect>();
         return node;
     }
 
-    private static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
+    internal static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
     {
         var image = node.AddComponent<UiImage>();
         image.Picture = round;
@@ -251,7 +252,7 @@ public static class SettingsScreenBuilder
         return image;
     }
 
-    private static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
+    internal static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
     {
         var label = Node(scene, name, parent).AddComponent<UiText>();
         label.Text = text;
@@ -262,7 +263,7 @@ public static class SettingsScreenBuilder
         return label;
     }
 
-    private static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
+    internal static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
     {
         var element = node.GetComponent<UiLayoutElement>() ?? node.AddComponent<UiLayoutElement>();
         element.PreferredWidth = width;

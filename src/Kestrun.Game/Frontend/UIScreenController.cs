@@ -23,7 +23,7 @@ namespace Kestrun.Game.Frontend;
 public sealed class UIScreenController : Component, IBackHandler
 {
     /// <summary>The stored session count.</summary>
-    public const string SessionCountKey = "AppSessionCount";
+    public const string SessionCountKey = SessionCounter.SessionCountKey;
 
     /// <summary>Seconds away after which coming back counts as a new session.</summary>
     public const double NewSessionAfterSeconds = 60.0;
@@ -31,8 +31,6 @@ public sealed class UIScreenController : Component, IBackHandler
     private static readonly SceneSlot<UIScreenController> Instance = new();
 
     private static readonly SceneEvent<Action<UIScreenType, UIScreenType>> ScreenChanged = new();
-
-    private static readonly SceneEvent<Action> SessionCountChanged = new();
 
     /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
     public static UIScreenController? instance => Instance.Current;
@@ -49,11 +47,11 @@ public sealed class UIScreenController : Component, IBackHandler
         remove => ScreenChanged.Remove(value);
     }
 
-    /// <summary>Raised after <see cref="SessionCount"/> was stored anew.</summary>
+    /// <summary>Raised after <see cref="SessionCount"/> was stored anew (the services' session counter's event).</summary>
     public static event Action? OnSessionCountChanged
     {
-        add => SessionCountChanged.Add(value);
-        remove => SessionCountChanged.Remove(value);
+        add => SessionCounter.OnSessionCountChanged += value;
+        remove => SessionCounter.OnSessionCountChanged -= value;
     }
 
     public UIScreenType CurrentScreenType => currentScreenType;
@@ -78,16 +76,7 @@ public sealed class UIScreenController : Component, IBackHandler
     public int SessionCount
     {
         get => Store?.GetInt(SessionCountKey) ?? 0;
-        set
-        {
-            if (Store is { } store)
-            {
-                store.SetInt(SessionCountKey, value);
-                SessionCounter.CountDay(store, Clock, Scene.Log);
-            }
-
-            SessionCountChanged.Get(Scene)?.Invoke();
-        }
+        set => SessionCounter.SetSessionCount(Scene, value, Clock);
     }
 
     private IKeyValueStore? Store => Scene.Services.TryGet<IKeyValueStore>();
@@ -179,6 +168,10 @@ public sealed class UIScreenController : Component, IBackHandler
             case UIScreenType.Loading:
                 // The match is being set up; there is nothing to go back to yet.
                 return false;
+            case UIScreenType.Item when ItemScreen.For(Scene) is { } item:
+                // As its OK: back to where the item was shown from.
+                item.Back();
+                return true;
             default:
                 OpenMainMenu();
                 return true;

@@ -159,7 +159,7 @@ public sealed class CaptureScreenshot : Component
 
     private static Frontend.Localization.DesktopTexts Texts() => Frontend.DesktopCaptions.Current();
 
-    private ScreenshotNotice Notice() => notice ??= ScreenshotNotice.Create(Scene);
+    private ScreenshotNotice Notice() => notice ??= ScreenshotNotice.Of(Scene);
 
     private bool TryReadScreen(out Picture screen)
     {

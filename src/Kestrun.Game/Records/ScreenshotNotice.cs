@@ -5,7 +5,7 @@ using Kestrun.Engine.Ui;
 
 namespace Kestrun.Game.Records;
 
-/// <summary>One line at the bottom of the window for a few seconds: where a saved screenshot went, or that it could not be saved.</summary>
+/// <summary>One line at the bottom of the window for a few seconds: where a saved screenshot went, or what became of a share.</summary>
 public sealed class ScreenshotNotice : Component
 {
     public const float ShownSeconds = 3f;
@@ -20,6 +20,13 @@ public sealed class ScreenshotNotice : Component
     public SceneObject? box { get; set; }
 
     public bool IsShown => box is { ActiveSelf: true };
+
+    /// <summary>The scene's notice, built on first use: one line at a time, whoever tells it.</summary>
+    public static ScreenshotNotice Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.FindComponent<ScreenshotNotice>() ?? Create(scene);
+    }
 
     /// <summary>Builds the notice on a canvas of its own, hidden.</summary>
     public static ScreenshotNotice Create(Scene scene)

@@ -1,8 +1,8 @@
 namespace Kestrun.Game.Services;
 
 /// <summary>
-/// The push-notification service. A scene holds one in its services when the build has one; this
-/// build has none, so the first-start marker of notifications is left for the build that does.
+/// The push-notification service, in the scene's services when the host can show notifications
+/// outside the window (<see cref="NotificationManager"/> on a desktop).
 /// </summary>
 public interface INotificationService
 {

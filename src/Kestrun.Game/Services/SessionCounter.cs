@@ -7,16 +7,45 @@ using Kestrun.Engine.Storage;
 namespace Kestrun.Game.Services;
 
 /// <summary>
-/// The days of use: "ConsecutiveDayCount" grows by one on each later calendar day (UTC) on which a
-/// session begins, adjacent or not; "LastSessionDate" holds the session that counted last. The
-/// rating prompt waits for a count of 2.
+/// The sessions and days of use. "AppSessionCount" is the number of sessions (the screen flow counts
+/// them: the launch and every return after a minute away); each new count runs the day count and
+/// raises <see cref="OnSessionCountChanged"/>. "ConsecutiveDayCount" grows by one on each later
+/// calendar day (UTC) on which a session begins, adjacent or not; "LastSessionDate" holds the
+/// session that counted last. The rating prompt waits for a count of 2.
 /// </summary>
 public static class SessionCounter
 {
+    public const string SessionCountKey = "AppSessionCount";
     public const string DayCountKey = "ConsecutiveDayCount";
     public const string LastSessionDateKey = "LastSessionDate";
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
     private const string NoDate = "None";
+
+    private static readonly SceneEvent<Action> SessionCountChanged = new();
+
+    /// <summary>Raised after a new session count was stored, in the scene that counted it.</summary>
+    public static event Action? OnSessionCountChanged
+    {
+        add => SessionCountChanged.Add(value);
+        remove => SessionCountChanged.Remove(value);
+    }
+
+    /// <summary>The session count in the store of the scene being stepped or built; 0 outside every scene.</summary>
+    public static int SessionCount =>
+        Scene.Current?.Services.TryGet<IKeyValueStore>()?.GetInt(SessionCountKey) ?? 0;
+
+    /// <summary>Stores a new session count, runs the day count and tells the scene's listeners.</summary>
+    public static void SetSessionCount(Scene scene, int value, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.Services.TryGet<IKeyValueStore>() is { } store)
+        {
+            store.SetInt(SessionCountKey, value);
+            CountDay(store, clock, scene.Log);
+        }
+
+        SessionCountChanged.Get(scene)?.Invoke();
+    }
 
     /// <summary>The count in the store of the scene being stepped or built; 0 outside every scene.</summary>
     public static int ConsecutiveDayCount =>

@@ -45,6 +45,8 @@ public sealed class ShareForThugLife : ShopAddonItem
 
     protected override string Caption => LanguageHandler.language.skins.share;
 
+    protected override string ItemName => DesktopCaptions.Current().glasses;
+
     public void ShareOnTwitter() => Share(ShareNetwork.Twitter);
 
     public void ShareOnFacebook() => Share(ShareNetwork.Facebook);
@@ -114,9 +116,11 @@ public sealed class ShareForThugLife : ShopAddonItem
         yield return Wait.RealSeconds(UnlockDelaySeconds);
         if (handedOff && Catalogue is { } skins)
         {
-            skins.OpenAddonOne(addonName);
+            Earn(skins);
         }
-
-        Refresh();
+        else
+        {
+            Refresh();
+        }
     }
 }

@@ -1,5 +1,7 @@
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
 
 namespace Kestrun.Game.Skins;
 
@@ -25,6 +27,9 @@ public abstract class ShopAddonItem : Component
 
     public UiText? shareText;
 
+    /// <summary>The add-on's picture, shown on the new-item panel when it is earned.</summary>
+    public Picture? picture;
+
     public string addonName { get; }
 
     protected ShopAddonItem(string addonName) => this.addonName = addonName;
@@ -38,6 +43,9 @@ public abstract class ShopAddonItem : Component
 
     /// <summary>The item's caption in the player's language.</summary>
     protected abstract string Caption { get; }
+
+    /// <summary>The add-on's name in the player's language, for the new-item panel.</summary>
+    protected abstract string ItemName { get; }
 
     public void ToggleItem()
     {
@@ -88,6 +96,19 @@ public abstract class ShopAddonItem : Component
         }
 
         selectedIcon?.SetActive(Selected);
+    }
+
+    /// <summary>The add-on was earned: it is unlocked and put on, and the first time the new-item panel shows it.</summary>
+    protected void Earn(SkinHandler skins)
+    {
+        var isNew = !Unlocked;
+        Open(skins);
+        if (isNew && Unlocked)
+        {
+            ItemScreen.For(Scene)?.Announce(ItemName, picture);
+        }
+
+        Refresh();
     }
 
     protected abstract string WornAddon(SkinHandler skins);

@@ -13,11 +13,19 @@ public sealed class ShopAddonTwoItem : ShopAddonItem
 
     protected override string Caption => LanguageHandler.language.skins.concure;
 
+    protected override string ItemName => DesktopCaptions.Current().necklace;
+
     /// <summary>The reward of a full conquest.</summary>
     public void OpenAddonTwo()
     {
-        Catalogue?.OpenAddonTwo(SkinHandler.AddonTwoName);
-        Refresh();
+        if (Catalogue is { } skins)
+        {
+            Earn(skins);
+        }
+        else
+        {
+            Refresh();
+        }
     }
 
     protected override string WornAddon(SkinHandler skins) => skins.SelectedAddonTwo;

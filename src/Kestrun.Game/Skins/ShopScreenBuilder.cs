@@ -194,6 +194,7 @@ public static class ShopScreenBuilder
         item.selectedIcon = worn.Object;
         item.button = button;
         item.shareText = caption;
+        item.picture = addon;
         return item;
     }
 

@@ -32,6 +32,8 @@ public static class SingleWorldBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tuning);
         TuningLoader.Validate(tuning);
+        // The catalogue asks for the painted skins when it is created, before the painter is.
+        Skins.CustomSkinSource.Register(scene);
         using (scene.BeginBatch())
         {
             var values = scene.CreateObject("Values").AddComponent(new Values(tuning));

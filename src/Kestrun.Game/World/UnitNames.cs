@@ -34,6 +34,7 @@ public static class UnitNames
         var name = new StringBuilder(MaxLength * 2);
         var count = 0;
         var pendingSpace = false;
+        Span<char> units = stackalloc char[2];
         foreach (var rune in raw.EnumerateRunes())
         {
             if (IsDirectionControl(rune))
@@ -60,7 +61,7 @@ public static class UnitNames
             }
 
             // A lone surrogate comes out of the enumeration as U+FFFD, so the text stays valid.
-            name.Append(rune.ToString());
+            name.Append(units[..rune.EncodeToUtf16(units)]);
             if (++count == MaxLength)
             {
                 break;

@@ -16,6 +16,7 @@ public sealed class Values : Component
     public const string OnlineOpenSendedKey = "OnlineOpenSended";
     public const string PlayerNameKey = "PlayerName";
     public const string DefaultPlayerName = "Kestrunia";
+    public const string CustomSkinsFolderName = "CustomSkins";
 
     private static readonly SceneSlot<Values> Instance = new();
 
@@ -126,7 +127,17 @@ public sealed class Values : Component
 
     public IReadOnlyList<int> incentivizedShowGaps => tuning.incentivizedShowGaps;
 
+    /// <summary>The painted skins' folder, ending in a separator; empty while the scene keeps its data in memory.</summary>
     public string CUSTOM_SKINS_ROOT_PATH => customSkinsRootPath;
+
+    /// <summary>"CustomSkins" under the scene's data folder, ending in a separator; empty when the scene has no data folder.</summary>
+    public static string CustomSkinsRootPathOf(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Services.TryGet<AppDataFolder>() is { } data
+            ? Path.Combine(data.Path, CustomSkinsFolderName) + Path.DirectorySeparatorChar
+            : "";
+    }
 
     public GameType GameType
     {
@@ -195,7 +206,7 @@ public sealed class Values : Component
             return;
         }
 
-        customSkinsRootPath = "/CustomSkins/";
+        customSkinsRootPath = CustomSkinsRootPathOf(Scene);
     }
 
     protected override void OnEnable()

@@ -32,6 +32,9 @@ public sealed class ServerHost : IAsyncDisposable
 
     public GameServer? Game { get; private set; }
 
+    /// <summary>The cross-promotion endpoints on the list's port, when a catalogue was given.</summary>
+    public PromotionEndpoints? Promotion { get; private set; }
+
     /// <summary>The list service's address once started ("http://127.0.0.1:PORT" for a wildcard bind).</summary>
     public Uri? ListAddress { get; private set; }
 
@@ -137,6 +140,8 @@ public sealed class ServerHost : IAsyncDisposable
         {
             var app = Build(Options.ListPort, logging);
             new ListServer(Options, tokens, Registry, Metrics, app.Services.GetRequiredService<ILoggerFactory>()).Map(app);
+            Promotion = PromotionEndpoints.Create(Options, app.Services.GetRequiredService<ILoggerFactory>());
+            Promotion?.Map(app);
             await app.StartAsync();
             apps.Add(app);
             ListAddress = Bound(app);

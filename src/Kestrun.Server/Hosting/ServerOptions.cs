@@ -11,7 +11,8 @@ public sealed record ServerOptions
 {
     public const string Usage =
         "usage: Kestrun.Server [--role all|list|game] [--host ADDRESS] [--list-port N] [--port N] [--public-url URL] " +
-        "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--seed S] [--log json|plain]";
+        "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--seed S] [--log json|plain] " +
+        "[--promo-catalogue FILE]";
 
     public ServerRole Role { get; init; } = ServerRole.All;
 
@@ -35,6 +36,14 @@ public sealed record ServerOptions
     public byte[]? TokenKey { get; init; }
 
     public EnvelopeKey Envelope { get; init; } = EnvelopeKey.Default;
+
+    /// <summary>The cross-promotion catalogue the list's port answers from; none: no promotion endpoints.</summary>
+    public string? PromoCatalogue { get; init; }
+
+    /// <summary>The promotion key and secret the app holds (32 characters each); from the environment only.</summary>
+    public string? PromoApiKey { get; init; }
+
+    public string? PromoApiSecret { get; init; }
 
     public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
@@ -115,6 +124,9 @@ public sealed record ServerOptions
                 case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
                     options = options with { Seed = seed };
                     break;
+                case "--promo-catalogue" when value.Length > 0:
+                    options = options with { PromoCatalogue = value };
+                    break;
                 case "--log" when value is "json" or "plain":
                     options = options with { JsonLogs = value == "json" };
                     break;
@@ -149,6 +161,19 @@ public sealed record ServerOptions
             options = options with { Envelope = key };
         }
 
+        if (options.PromoCatalogue is not null)
+        {
+            var promoKey = environment("KESTRUN_PROMO_API_KEY");
+            var promoSecret = environment("KESTRUN_PROMO_API_SECRET");
+            if (promoKey is not { Length: EnvelopeKey.Length } || !EnvelopeKey.TryCreate(promoSecret, out _, out _))
+            {
+                problem = "--promo-catalogue needs KESTRUN_PROMO_API_KEY and KESTRUN_PROMO_API_SECRET, 32 printable ASCII characters each";
+                return false;
+            }
+
+            options = options with { PromoApiKey = promoKey, PromoApiSecret = promoSecret };
+        }
+
         if (options.Role != ServerRole.All && options.Redis is null)
         {
             problem = $"--role {options.Role.ToString().ToLowerInvariant()} needs --redis: a list and game servers in separate processes meet in Redis";
@@ -165,7 +190,7 @@ public sealed record ServerOptions
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--seed" or "--log";
+    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--seed" or "--log" or "--promo-catalogue";
 
     private static bool TryPort(string text, out int port) => TryInt(text, 0, 65535, out port);
 

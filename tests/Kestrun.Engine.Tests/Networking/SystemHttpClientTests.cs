@@ -172,6 +172,59 @@ public sealed class SystemHttpClientTests : IDisposable
         Assert.Contains(error, result.Error, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, int, string> Downloads => new()
+    {
+        { "binary body", 200, "" },
+        { "declared over the limit", 200, "longer than 1000 bytes" },
+        { "streamed over the limit", 200, "longer than 1000 bytes" },
+        { "error status", 404, "404" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Downloads))]
+    public async Task DownloadsKeepTheirBytesAndStopAtTheLimit(string served, int status, string error)
+    {
+        byte[] picture = [0x89, 0x50, 0x4E, 0x47, 0xFF, 0xFE, 0x00, 0xC3, 0x28];
+        using var server = new LoopbackServer(async context =>
+        {
+            var response = context.Response;
+            response.StatusCode = status;
+            if (served == "streamed over the limit")
+            {
+                response.SendChunked = true;
+                for (var i = 0; i < 20; i++)
+                {
+                    await response.OutputStream.WriteAsync(new byte[100]);
+                }
+            }
+            else
+            {
+                var body = served == "declared over the limit" ? new byte[1001] : picture;
+                response.ContentLength64 = body.Length;
+                await response.OutputStream.WriteAsync(body);
+            }
+
+            response.Close();
+        });
+
+        HttpBytesResult? result = null;
+        client.GetBytes(server.Http + "/icon.png", 1000, r => result = r);
+        await QueuePump.UntilAsync(queue, () => result is not null);
+
+        Assert.Equal(status, result!.StatusCode);
+        if (error.Length == 0)
+        {
+            Assert.True(result.Success);
+            Assert.Equal(picture, result.Body);
+        }
+        else
+        {
+            Assert.False(result.Success);
+            Assert.Empty(result.Body);
+            Assert.Contains(error, result.Error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public async Task FailuresAreLoggedWithoutQueryStrings()
     {

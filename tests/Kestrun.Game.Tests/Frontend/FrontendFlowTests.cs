@@ -1,6 +1,7 @@
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
@@ -331,6 +332,26 @@ public sealed class FrontendFlowTests
         m.In(m.Front.Menu.StartGame);
         Assert.Equal(stored, m.Match.Store.GetString(Values.PlayerNameKey, ""));
         Assert.Equal(stored, field.Text);
+    }
+
+    [Fact]
+    public void EachEditOfTheNameIsStoredWhenTheSelectionLeavesTheField()
+    {
+        var m = new MenuFixture();
+        var widgets = m.Front.Menu.Widgets;
+        var events = UiEventSystem.For(m.Match.Host.Scene)!;
+        // The last round leaves the field untouched: the name stored before stays.
+        foreach (var (typed, stored) in new[] { ("  Ada  ", "Ada"), ("Bo", "Bo"), (null, "Bo") })
+        {
+            m.In(() => events.SetSelected(widgets.NameField.Object));
+            if (typed is not null)
+            {
+                widgets.NameField.Text = typed;
+            }
+
+            m.In(() => events.SetSelected(widgets.PlayButton.Object));
+            Assert.Equal(stored, m.Match.Store.GetString(Values.PlayerNameKey, ""));
+        }
     }
 
     [Fact]

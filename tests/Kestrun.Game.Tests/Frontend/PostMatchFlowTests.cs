@@ -1,9 +1,11 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Rendering;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
+using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Tests.Frontend;
@@ -68,12 +70,13 @@ public sealed class PostMatchFlowTests
         { new("rank 6 earns no share offer", Rank: 6, AdReady: true), ["Interstitial"] },
         // Every row above is a new best (a fresh install); one that is not changes no offer.
         { new("rank 5 below an earlier best", Rank: 5, AdReady: true, BestBefore: 300), ["ShareScreenshot", "Interstitial"] },
-        { new("full grid: the congratulations take the share offer's place", Rank: 1, Conquered: true, AdReady: true), ["Congrats", "Interstitial"] },
+        // The necklace earned with the congratulations shows on its panel before the next offer.
+        { new("full grid: the congratulations take the share offer's place", Rank: 1, Conquered: true, AdReady: true), ["Congrats", "Item", "Interstitial"] },
         { new("full grid congratulated before: the share offer, worded for it", Rank: 1, Conquered: true, CongratulatedBefore: true), ["ShareConquered"] },
         { new("second day of use: the rating prompt instead of the interstitial", Rank: 2, Days: 2, AdReady: true), ["ShareScreenshot", "RatePrompt"] },
         { new("rating answered before: the interstitial", Days: 3, RateStatus: "Ignore", AdReady: true), ["Interstitial"] },
         { new("one day of use is not enough for the rating prompt", Days: 1, AdReady: true), ["Interstitial"] },
-        { new("full grid on the second day: congratulations, then the rating prompt", Rank: 1, Conquered: true, Days: 2), ["Congrats", "RatePrompt"] },
+        { new("full grid on the second day: congratulations, then the rating prompt", Rank: 1, Conquered: true, Days: 2), ["Congrats", "Item", "RatePrompt"] },
         // The session's first decision went to the match before; this one is shorter than the least play time.
         { new("second match of the session, a short one", Rank: 3, AdReady: true, MatchesBefore: 1), ["ShareScreenshot"] },
     };
@@ -144,6 +147,56 @@ public sealed class PostMatchFlowTests
     }
 
     [Fact]
+    public void AfterATopFiveMatchTheShareOfferShowsAndSharesTheLogoScreenshotTakenAsTheMatchEnded()
+    {
+        var share = new RecordingShare();
+        var m = new MenuFixture(before: f =>
+        {
+            f.Match.Host.Scene.Services.Set<IGraphicsReadback>(new HeadlessGraphics(f.Match.Host.Scene, 320, 180));
+            f.Match.Host.Scene.Services.Set<IShareMediaManager>(share);
+        });
+        var screenshots = m.Match.Director.World.Screenshots;
+        var popup = m.Popups.Popups.OfType<ShareScreenshotPopup>().Single();
+        var takenOn = new List<UIScreenType>();
+        screenshots.ScreenshotWithLogoTaken += _ => takenOn.Add(m.Screen);
+
+        // A good match, a poor one, and a good one again: each good one offers its own picture.
+        foreach (var (rank, offered) in new[] { (3, true), (8, false), (5, true) })
+        {
+            var before = screenshots.screenshotWithLogoTexture;
+            takenOn.Clear();
+            m.Play();
+            m.In(() => ScoreManager.instance!.LastRank = rank);
+            m.Die();
+            if (!offered)
+            {
+                Assert.Equal(PopupType.None, m.Popups.CurrentPopupType);
+                Assert.Same(before, screenshots.screenshotWithLogoTexture);
+                Assert.Empty(takenOn);
+                continue;
+            }
+
+            Assert.Equal(PopupType.ShareScreenshot, m.Popups.CurrentPopupType);
+            var shot = screenshots.screenshotWithLogoTexture;
+            Assert.NotNull(shot);
+            Assert.NotSame(before, shot);
+            Assert.Equal([UIScreenType.Game], takenOn);
+            Assert.Equal((320, 180), (shot.Width, shot.Height));
+            Assert.Same(shot, popup.screenshotTexture);
+            Assert.Same(shot, popup.shareImage!.Picture);
+
+            m.Match.Host.RunSeconds(0.5f);
+            m.Match.Script.Click(popup.twitterButton!.Rect.ScreenRect.Center);
+            Assert.Same(shot, share.Calls[^1].Picture);
+            Assert.Equal(ShareNetwork.Twitter, share.Calls[^1].Network);
+            m.Match.Host.RunSeconds(SharePopup.CloseDelay + 0.5f);
+            Assert.Equal(PopupType.None, m.Popups.CurrentPopupType);
+        }
+
+        Assert.Equal(2, share.Calls.Count);
+    }
+
+    [Fact]
     public void AnOfferStillToComeIsDroppedWhenTheNextMatchBegins()
     {
         var trail = new List<string>();
@@ -198,7 +251,7 @@ public sealed class PostMatchFlowTests
         Assert.False(((MemoryLog)m.Match.Host.Log).Contains("AreaConquered"));
     }
 
-    /// <summary>Closes each offer as it comes (Esc, as a player would), checking that only one is ever open, until none is left.</summary>
+    /// <summary>Closes each offer and new-item panel as it comes (Esc, as a player would), checking that only one is ever open, until none is left.</summary>
     private static void CloseEveryOffer(MenuFixture m, List<string> trail)
     {
         var menu = m.Front.Menu;
@@ -210,6 +263,11 @@ public sealed class PostMatchFlowTests
             if (m.Rate.IsShown)
             {
                 open.Add("RatePrompt");
+            }
+
+            if (m.Screen == UIScreenType.Item)
+            {
+                open.Add("Item");
             }
 
             Assert.True(open.Count <= 1, "Two offers at once: " + string.Join(", ", open));

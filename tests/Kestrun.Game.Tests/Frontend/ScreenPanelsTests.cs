@@ -65,6 +65,45 @@ public sealed class ScreenPanelsTests
         Assert.False(item.Content!.ActiveSelf);
     }
 
+    [Fact]
+    public void AnAnnouncedItemWaitsForTheMenuWithNoPopupOpenAndItemsComeOneAtATime()
+    {
+        var m = new MenuFixture();
+        var item = m.Front.Item;
+        var first = new Picture(4, 4);
+        m.Play();
+
+        // Never over a match: it waits for the menu.
+        m.In(() => item.Announce("Glasses", first));
+        m.Match.Host.RunFrames(10);
+        Assert.Equal(UIScreenType.Game, m.Screen);
+        m.Die(() => ScoreManager.instance!.LastRank = 8);
+        Assert.Equal(UIScreenType.Item, m.Screen);
+        Assert.Equal("Glasses", item.itemName!.Text);
+        Assert.Same(first, item.itemImage!.Picture);
+        m.In(item.okButton!.OnClick.Invoke);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+
+        // Nor under a popup; two at once show one after the other, the second without a picture.
+        m.In(() => m.Popups.OpenPopup(Kestrun.Game.Frontend.Popups.PopupType.Tutorial));
+        m.In(() => item.Announce("Necklace", first));
+        m.In(() => item.Announce("Crown", null));
+        m.Match.Host.RunFrames(10);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+        m.In(m.Popups.CloseAll);
+        m.Match.Host.RunFrames(2);
+        Assert.Equal((UIScreenType.Item, "Necklace"), (m.Screen, item.itemName.Text));
+        m.Match.Host.RunSeconds(0.5f);
+        m.Match.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+        m.Match.Host.RunFrames(2);
+        Assert.Equal((UIScreenType.Item, "Crown"), (m.Screen, item.itemName.Text));
+        Assert.False(item.itemImage.Object.ActiveSelf);
+        m.In(item.okButton.OnClick.Invoke);
+        m.Match.Host.RunSeconds(0.5f);
+        Assert.Equal(UIScreenType.Main, m.Screen);
+        Assert.False(item.Content!.ActiveSelf);
+    }
+
     private static bool IsShowing(UIScreen panel) =>
         panel.isSelected && panel.Content!.ActiveSelf && panel.Content.GetComponent<UiCanvasGroup>() is { Alpha: 1f, Interactable: true };
 }

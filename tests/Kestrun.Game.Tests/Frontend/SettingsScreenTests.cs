@@ -386,7 +386,7 @@ public sealed class SettingsScreenTests
 
         var controls = new List<UiSelectable>();
         f.Screen.container.GetComponentsInChildren(controls);
-        Assert.Equal(6 + f.Screen.languageToggles.Count, controls.Count);
+        Assert.Equal(7 + f.Screen.languageToggles.Count, controls.Count); // sound, usage data, three controls, OK and the system language
         foreach (var control in controls)
         {
             Assert.True(Inside(control.Rect.ScreenRect, panel), $"{control.Object.Name} leaves the panel");

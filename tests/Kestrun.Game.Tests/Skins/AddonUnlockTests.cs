@@ -64,6 +64,52 @@ public sealed class AddonUnlockTests
         Assert.Equal(!unlocks, item.locked.ActiveSelf);
         Assert.Equal(unlocks, item.button.Interactable);
         Assert.Equal(unlocks, item.selectedIcon!.ActiveSelf);
+
+        // The new glasses show on their panel, which goes back to the menu they were earned on.
+        Assert.Equal(unlocks ? UIScreenType.Item : UIScreenType.Main, f.Screen);
+        if (unlocks)
+        {
+            AssertItemPanel(f, "Glasses", ArtGenerator.Glasses);
+            f.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+            Assert.Equal(UIScreenType.Main, f.Screen);
+        }
+    }
+
+    [Fact]
+    public void AnAddonEarnedInTheShopShowsItsPanelOverTheShopOnceAndOkOrEscGoesBackThere()
+    {
+        var f = new ShopFixture(share: new SkinFixtures.FakeShare(new ShareResult(true, "Text copied"))).Open();
+        f.Click(f.Glasses.twitterButton!);
+        f.Match.Host.RunSeconds(ShareForThugLife.UnlockDelaySeconds + 0.1f);
+        Assert.Equal(UIScreenType.Item, f.Screen);
+        AssertItemPanel(f, "Glasses", ArtGenerator.Glasses);
+        f.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+        Assert.Equal(UIScreenType.Shop, f.Screen);
+
+        // Two grids conquered in a row: the necklace is new only the first time.
+        f.In(() =>
+        {
+            f.Necklace.OpenAddonTwo();
+            f.Necklace.OpenAddonTwo();
+            return 0;
+        });
+        f.Match.Host.RunFrames(2);
+        Assert.Equal(UIScreenType.Item, f.Screen);
+        AssertItemPanel(f, "Necklace", ArtGenerator.Necklace);
+        f.Match.Host.RunSeconds(0.5f);
+        f.Click(f.Front.Item.okButton!);
+        f.Match.Host.RunSeconds(0.5f);
+        Assert.Equal(UIScreenType.Shop, f.Screen);
+        Assert.True(f.Necklace.Selected);
+        Assert.True(f.Glasses.Selected);
+    }
+
+    private static void AssertItemPanel(ShopFixture f, string name, string picture)
+    {
+        var panel = f.Front.Item;
+        Assert.Equal(name, panel.itemName!.Text);
+        Assert.Same(GameArt.Of(f.Scene).Get(picture), panel.itemImage!.Picture);
+        Assert.True(panel.itemImage.Object.ActiveSelf);
     }
 
     private sealed class NoBrowser : IUrlOpener
@@ -159,6 +205,17 @@ public sealed class AddonUnlockTests
             var art = GameArt.Of(f.Scene);
             var overlays = ShopPreview.Overlays.From(art.Get(ArtGenerator.Glasses), art.Get(ArtGenerator.Necklace));
             Assert.Equal(ShopPreview.Compose(f.Skins.GetPlayerSkin().Picture!, overlays, glasses: false, necklace: true).Pixels, congrats.shareImageTexture!.Pixels);
+
+            // The necklace's own panel waits for the congratulations to close, then goes back to the menu.
+            f.Match.Host.RunSeconds(1f);
+            Assert.Equal(UIScreenType.Main, f.Screen);
+            f.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+            f.Match.Host.RunFrames(2);
+            Assert.Equal(UIScreenType.Item, f.Screen);
+            AssertItemPanel(f, "Necklace", ArtGenerator.Necklace);
+            f.Script.TapKey(Kestrun.Engine.Input.Key.Escape);
+            Assert.Equal(UIScreenType.Main, f.Screen);
+            f.Match.Host.RunSeconds(0.5f);
         }
 
         Assert.False(f.Shop.Content!.ActiveSelf);

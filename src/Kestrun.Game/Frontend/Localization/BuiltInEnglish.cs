@@ -146,6 +146,23 @@ public static class BuiltInEnglish
         l.desktop.shareNoFolder = "The folder could not be opened; the picture is in {0}";
         l.desktop.shareNothing = "There is no picture to share";
         l.desktop.shareUnavailable = "Sharing is not available";
+        l.desktop.shareScore = "Share";
+        l.desktop.glasses = "Glasses";
+        l.desktop.necklace = "Necklace";
+
+        l.painter.brush = "Brush";
+        l.painter.undo = "Undo";
+        l.painter.redo = "Redo";
+        l.painter.export = "Export picture";
+        l.painter.exported = "Saved as {0}";
+        l.painter.saveFailed = "Not saved: {0}";
+        l.painter.unsaved = "Press Esc again to discard your painting";
+
+        l.services.consentTitle = "Usage data";
+        l.services.consentMessage = "May Kestrun keep a record of how you play (screens opened, match lengths, no personal details) to improve the game? You can change this in the settings at any time.";
+        l.services.consentAllow = "Allow";
+        l.services.consentDecline = "Don't allow";
+        l.services.usageData = "Share usage data";
         return l;
     }
 }

@@ -1,6 +1,6 @@
 namespace Kestrun.Game.Frontend.Localization;
 
-/// <summary>The captions of the desktop screens: menu, pause, quit question, match report, settings, the controls popup, and the game-over and new-item panels.</summary>
+/// <summary>The captions of the desktop screens: menu, pause, quit question, match report, settings, the controls popup, the game-over and new-item panels, and the share reports.</summary>
 public sealed class DesktopTexts
 {
     public string play = "";
@@ -84,4 +84,12 @@ public sealed class DesktopTexts
     public string shareNothing = "";
 
     public string shareUnavailable = "";
+
+    /// <summary>The menu's share buttons under the results table.</summary>
+    public string shareScore = "";
+
+    /// <summary>The add-ons' names on the new-item panel.</summary>
+    public string glasses = "";
+
+    public string necklace = "";
 }

@@ -16,6 +16,13 @@ internal static class HeadPainter
 
     public const float Radius = 24f;
 
+    /// <summary>Width of the dark rim round the face.</summary>
+    public const float Rim = 5f;
+
+    public static readonly Vector2 EyeHalf = new(7.5f, 11f);
+
+    public const float EyeRadius = 7f;
+
     /// <summary>The face's bounding box, the frame the skins lay their designs out in.</summary>
     public const float FaceLeft = 20f;
 
@@ -46,7 +53,7 @@ internal static class HeadPainter
 
         // Shadow under the block lifts the head off a base of its own colour.
         painter.Fill(p => Sdf.RoundedBox(p, Center + new Vector2(0f, 7f), Half, Radius), new Vector4(0f, 0f, 0f, 0.45f), softness: 6f);
-        painter.Fill(p => Sdf.RoundedBox(p, Center, Half + new Vector2(5f), Radius + 5f), p => Scale(face(p), 0.42f));
+        painter.Fill(p => Sdf.RoundedBox(p, Center, Half + new Vector2(Rim), Radius + Rim), p => Scale(face(p), 0.42f));
         painter.Fill(
             Face,
             p =>
@@ -62,7 +69,7 @@ internal static class HeadPainter
             // A light ring keeps the eyes readable on a skin's dark bands.
             painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(9f, 12.5f), 8.5f), new Vector4(1f, 1f, 1f, 0.8f));
 
-            painter.Fill(p => Sdf.RoundedBox(p, eye, new Vector2(7.5f, 11f), 7f), new Vector4(0.07f, 0.07f, 0.07f, 1f));
+            painter.Fill(p => Sdf.RoundedBox(p, eye, EyeHalf, EyeRadius), new Vector4(0.07f, 0.07f, 0.07f, 1f));
             painter.Fill(p => Sdf.Circle(p, eye + new Vector2(2.5f, -4.5f), 3.2f), Vector4.One);
         }
 

@@ -1,0 +1,114 @@
+using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Services.Analytics;
+using S = Kestrun.Game.Frontend.SettingsStyle;
+
+namespace Kestrun.Game.Frontend;
+
+/// <summary>
+/// The settings screen's switch for usage data: shows the stored answer each time the screen opens
+/// and stores the player's change. In a scene without the consent manager it stays hidden.
+/// </summary>
+public sealed class UsageDataToggle : Component
+{
+    public UiToggle? toggle;
+
+    /// <summary>The switch's knob: at the right when on, at the left when off.</summary>
+    public UiImage? knob;
+
+    public UiImage? face;
+
+    public const float CaptionWidth = 360f;
+
+    /// <summary>The caption and the switch, added to a row of the settings screen.</summary>
+    public static UsageDataToggle Build(Scene scene, SceneObject row, Picture round)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(row);
+        var label = SettingsScreenBuilder.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 24, TextAlign.MiddleRight, FontFace.Bold);
+        label.BestFit = true;
+        label.MinSize = 12;
+        label.MaxSize = 24;
+        // A fixed width, so the row's layout does not hang on how wide a language's caption is measured.
+        SettingsScreenBuilder.Size(label.Object, width: CaptionWidth, flexibleWidth: 0f);
+
+        var node = SettingsScreenBuilder.Node(scene, "Usage Data Toggle", row);
+        SettingsScreenBuilder.Size(node, width: 120f, height: S.RowHeight);
+        var face = SettingsScreenBuilder.Round(node, round, Palette.Off);
+        var toggle = node.AddComponent<UiToggle>();
+        toggle.TargetGraphic = face;
+        var knob = SettingsScreenBuilder.Node(scene, "Usage Data Knob", node);
+        var knobImage = SettingsScreenBuilder.Round(knob, round, Palette.Ink);
+        knobImage.RaycastTarget = false;
+        toggle.SetIsOnWithoutNotify(false);
+        var component = node.AddComponent<UsageDataToggle>();
+        component.toggle = toggle;
+        component.knob = knobImage;
+        component.Paint(false);
+        component.face = face;
+        component.Caption = label.Object;
+        return component;
+    }
+
+    /// <summary>The caption beside the switch, hidden with it.</summary>
+    public SceneObject? Caption { get; private set; }
+
+    private GDPRManager? Consent => Scene.Services.TryGet<GDPRManager>();
+
+    protected override void Start()
+    {
+        toggle?.OnValueChanged.AddListener(Changed);
+        Show();
+    }
+
+    protected override void OnEnable()
+    {
+        // The screen is built before the services: only a live scene knows whether there is a consent manager.
+        if (toggle is not null)
+        {
+            Show();
+        }
+    }
+
+    private void Show()
+    {
+        var consent = Consent;
+        Caption?.SetActive(consent is not null);
+        if (toggle is not null)
+        {
+            toggle.Enabled = consent is not null;
+        }
+
+        if (face is not null)
+        {
+            face.Enabled = consent is not null;
+        }
+
+        knob?.Object.SetActive(consent is not null);
+        if (consent is null)
+        {
+            return;
+        }
+
+        toggle?.SetIsOnWithoutNotify(consent.MayCollect);
+        Paint(consent.MayCollect);
+    }
+
+    private void Changed(bool on)
+    {
+        Consent?.SetConsent(on);
+        Paint(on);
+    }
+
+    private void Paint(bool on)
+    {
+        var side = new System.Numerics.Vector2(on ? 1f : 0f, 0.5f);
+        knob?.Rect.Place(side, side, new System.Numerics.Vector2(on ? -8f : 8f, 0f), new System.Numerics.Vector2(48f, 48f));
+        if (face is not null)
+        {
+            face.Color = on ? Palette.Go : Palette.Off;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Kestrun.Game.Services.Remote;
+
+public sealed class RewardedConfig
+{
+    public int[] showGaps = [0];
+}

@@ -6,6 +6,7 @@ using Kestrun.Engine.Storage;
 using Kestrun.Game.Ads;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
+using Kestrun.Game.Online;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Records;
 using Kestrun.Game.Services;
@@ -88,6 +89,7 @@ internal static class Program
         }
 
         MatchDirector? match = null;
+        SystemHttpClient? http = null;
         var host = new DesktopHost(options, log, resources, store, scene =>
         {
             if (usesFolder)
@@ -143,10 +145,22 @@ internal static class Program
                 return;
             }
 
-            // Cross-promotion's requests and icon downloads; answers reach the game through the scene's queue.
-            var web = new SystemHttpClient(scene.MainThread, log);
-            scene.Services.Set<IHttpClient>(web);
-            scene.Services.Set<IHttpBytesClient>(web);
+            // Online play, cross-promotion and icon downloads: network callbacks reach the game through the scene's queue.
+            http = new SystemHttpClient(scene.MainThread, log);
+            scene.Services.Set<IHttpClient>(http);
+            scene.Services.Set<IHttpBytesClient>(http);
+            scene.Services.Set<IPinger>(new SystemPinger(scene.MainThread, log));
+            scene.Services.Set<IWebSocketClientFactory>(new SystemWebSocketClientFactory(log, OnlineSettings.SocketOptions));
+            if (options.ServerList is { } list)
+            {
+                scene.Services.Set(new OnlineServerList(list));
+            }
+
+            if (options.UnlockOnline)
+            {
+                store.SetInt(Values.OnlineEnabledKey, 1);
+            }
+
             match = SingleMatchScene.Build(scene, tuning!);
             var adsDemo = options.Scene == DesktopOptions.AdsDemoScene;
             HouseAds.Install(
@@ -167,6 +181,17 @@ internal static class Program
                 // A scripted run asks only when it keeps a data folder, where the answer has a place.
                 AskConsent = !options.Play && options.BenchFrames is null && (options.Frames is null || usesFolder),
             });
+            if (options.Online && scene.FindComponent<OnlineMode>() is { } online)
+            {
+                scene.CreateObject("OnlineAtStart").AddComponent(new OnlineAtStart(online));
+            }
+
+            if (options.OnlineBots > 0)
+            {
+                var bots = scene.CreateObject("MultiAIController").AddComponent<MultiAIController>();
+                bots.aiCount = options.OnlineBots;
+            }
+
             // The benchmark measures the heaviest view: the whole grid on screen.
             if (options.BenchFrames is not null)
             {
@@ -184,6 +209,13 @@ internal static class Program
                 }
             },
         };
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            http?.Dispose();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Kestrun.Game.Bots;
+using Kestrun.Game.Online;
 using Kestrun.Game.World;
 using Kestrun.Game.World.Scenarios;
 
@@ -6,7 +7,7 @@ namespace Kestrun.Sim;
 
 internal static class Program
 {
-    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots classic|behaviour|mixed]";
+    private const string Usage = "usage: Kestrun.Sim scenario FILE.json | run --seed S --frames N [--area A] [--players P] [--rooms R] [--threads T] [--bots classic|behaviour|mixed] | online --list http://HOST:PORT [--bots N] [--seconds S] [--name NAME] [--turns FRAME:DIR,...]";
 
     private static int Main(string[] args)
     {
@@ -18,6 +19,8 @@ internal static class Program
                     return ScenarioCommand.Run(path, Console.Out, Console.Error);
                 case ["run", .. var rest]:
                     return BotRunCommand.Execute(rest, Console.Out, Console.Error);
+                case ["online", .. var rest]:
+                    return OnlineRunCommand.Execute(rest, Console.Out, Console.Error);
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;

@@ -33,6 +33,10 @@ internal sealed record DesktopOptions
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
+          --server-list URL  the online server list for this run (default: the stored ServerListAddress, else http://127.0.0.1:9000)
+          --online           press Online once the menu is up (needs online play open, see --unlock-online)
+          --online-bots N    N headless online bots join the server from this game, one a second (0 to 200)
+          --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
                              with F one of none, error, throws, never, twice, showfails, shownever (default: on,
                              but off in runs with --frames or --bench-frames unless an --ads flag is given)
@@ -76,6 +80,18 @@ internal sealed record DesktopOptions
     /// the same pixels, give or take a level of rounding, more slowly.
     /// </summary>
     public bool TextCache { get; init; } = true;
+
+    /// <summary>The online server list for this run; null reads the stored setting.</summary>
+    public string? ServerList { get; init; }
+
+    /// <summary>Press Online once the menu is up.</summary>
+    public bool Online { get; init; }
+
+    /// <summary>Headless online bots this game puts on the server.</summary>
+    public int OnlineBots { get; init; }
+
+    /// <summary>Open online play before the menu shows.</summary>
+    public bool UnlockOnline { get; init; }
 
     /// <summary>The primary house ad network's behaviour; null leaves the default.</summary>
     public HouseAdSettings? AdsPrimary { get; init; }
@@ -151,6 +167,18 @@ internal sealed record DesktopOptions
             if (flag == "--play")
             {
                 options = options with { Play = true };
+                continue;
+            }
+
+            if (flag == "--online")
+            {
+                options = options with { Online = true };
+                continue;
+            }
+
+            if (flag == "--unlock-online")
+            {
+                options = options with { UnlockOnline = true };
                 continue;
             }
 
@@ -232,6 +260,24 @@ internal sealed record DesktopOptions
 
                     options = options with { LayerCache = value == "on" };
                     break;
+                case "--server-list":
+                    if (!Kestrun.Game.Online.OnlineSettings.TryNormalize(value, out var list))
+                    {
+                        error = $"--server-list needs an absolute http:// address without a query, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { ServerList = list };
+                    break;
+                case "--online-bots":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var bots) || bots > Kestrun.Game.Online.MultiAIController.MaxBots)
+                    {
+                        error = $"--online-bots needs a whole number from 0 to {Kestrun.Game.Online.MultiAIController.MaxBots}, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { OnlineBots = bots };
+                    break;
                 case "--text-cache":
                     if (value is not ("on" or "off"))
                     {
@@ -267,7 +313,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--ads-primary" or "--ads-secondary";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--server-list" or "--online-bots" or "--ads-primary" or "--ads-secondary";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

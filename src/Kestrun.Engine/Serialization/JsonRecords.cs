@@ -39,11 +39,36 @@ public static class JsonRecords
         JsonSerializer.Serialize(value, indented ? Indented : Compact);
 
     /// <summary>Reads one record; throws <see cref="JsonException"/> on malformed text or a literal null.</summary>
-    /// <remarks>For outside input prefer <see cref="TryDeserialize{T}"/>, which never throws.</remarks>
+    /// <remarks>For outside input prefer <see cref="TryDeserialize{T}(string?, out T, out string)"/>, which never throws.</remarks>
     public static T Deserialize<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         return JsonSerializer.Deserialize<T>(json, Compact) ?? throw new JsonException($"The text is null, not a {typeof(T).Name}.");
+    }
+
+    /// <summary>Reads one record from an element of a document already parsed; on any failure gives false and a one-line reason.</summary>
+    /// <remarks>Saves parsing a text twice where the reader had to look into it first (a message's type).</remarks>
+    public static bool TryDeserialize<T>(JsonElement element, [MaybeNullWhen(false)] out T value, out string error)
+    {
+        value = default;
+        try
+        {
+            var read = element.Deserialize<T>(Compact);
+            if (read is null)
+            {
+                error = $"The element is null, not a {typeof(T).Name}.";
+                return false;
+            }
+
+            value = read;
+            error = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            error = $"Cannot read {typeof(T).Name}: {ex.Message}";
+            return false;
+        }
     }
 
     /// <summary>Reads one record; on any failure gives false and a one-line reason fit for the log.</summary>

@@ -61,6 +61,7 @@ public static class FrontendBuilder
             popups.Congrats.PictureSource = shop.LookWithNecklace;
             popups.ShareCurrentSkin.currentSkinPicture = () => shop.currentSkinConfTex;
             menu.PopupGate = popups.Controller;
+            Online.OnlineBuilder.AddMenuEntry(scene, menu, popups, Online.OnlineBuilder.Build(scene, director.World));
             flow.BackOnMainMenu = menu.Back;
             // The screens' back sits lowest: the settings screen and the popups are canvases above it.
             UiEventSystem.For(scene)?.AddBackHandler(flow, canvas);

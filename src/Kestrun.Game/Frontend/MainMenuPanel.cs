@@ -107,19 +107,21 @@ public static class MainMenuPanel
     {
         var panel = scene.CreateObject("Watch Ad Panel", card);
         panel.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
-        var (watch, watchText) = FrontendStyle.Button(scene, "Watch Ad Button", panel, new Vector2(300f, 88f), primary: true, 26);
+        // Narrower than the space it has: its pulse grows it by a tenth without touching the play beside it.
+        var (watch, watchText) = FrontendStyle.Button(scene, "Watch Ad Button", panel, new Vector2(280f, 88f), primary: true, 26);
         watchText.Text = notifier;
         watchText.BestFit = true;
         watchText.MinSize = 14;
         watchText.MaxSize = 26;
         watchText.Rect.Stretch(10f);
-        watch.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300f, 88f));
-        var (play, playText) = FrontendStyle.Button(scene, "Watch Ad Play Button", panel, new Vector2(148f, 88f), primary: false, 30);
+        // Pivot in the middle, so the pulse grows it evenly.
+        watch.Rect.Place(Vector2.Zero, new Vector2(0.5f), new Vector2(140f, 44f), new Vector2(280f, 88f));
+        var (play, playText) = FrontendStyle.Button(scene, "Watch Ad Play Button", panel, new Vector2(150f, 88f), primary: false, 30);
         playText.Text = captions.play;
         playText.BestFit = true;
         playText.MinSize = 14;
         playText.MaxSize = 30;
-        play.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(148f, 88f));
+        play.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 88f));
         watch.SelectOnRight = play;
         play.SelectOnLeft = watch;
         panel.SetActive(false);

@@ -27,6 +27,13 @@ public sealed class PauseScreen : UIScreen
     /// <summary>Gives the match up: back to the running match, where the player's unit is taken out.</summary>
     public void LeaveMatch()
     {
+        // Online the server plays on: leaving closes the session and goes back to the menu.
+        if (Scene.FindComponent<Online.OnlineMode>() is { Active: true })
+        {
+            UIScreenController.instance?.OpenMainMenu();
+            return;
+        }
+
         UIScreenController.instance?.Resume();
         if (GridManager.instance is { } grid && Values.instance is { playerId: > 0 } values)
         {

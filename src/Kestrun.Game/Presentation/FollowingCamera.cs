@@ -71,6 +71,9 @@ public sealed class FollowingCamera : Component
     /// <summary>Whether <see cref="Hold"/> has fixed the view.</summary>
     public bool IsHeld => held is not null;
 
+    /// <summary>The side of the grid the camera frames when it is not the world's own (an online server's); null for the world's.</summary>
+    public int? ShownAreaSize { get; set; }
+
     /// <summary>
     /// Fixes the view at once and for good: targets are still recorded but not followed, and zooms
     /// go to the held size, so every part of a frame sees the view that is drawn.
@@ -124,7 +127,7 @@ public sealed class FollowingCamera : Component
             return orthographicSize;
         }
 
-        var extent = values.AreaSize * values.GridSize;
+        var extent = GridSide(values) * values.GridSize;
         return MathF.Max(values.MaximumCameraSize, ViewFraming.WholeGridSize(aspect, extent, values.GridSize));
     }
 
@@ -185,8 +188,10 @@ public sealed class FollowingCamera : Component
             return currentPos;
         }
 
-        return ViewFraming.Clamp(currentPos, size, aspect, values.AreaSize * values.GridSize, values.GridSize);
+        return ViewFraming.Clamp(currentPos, size, aspect, GridSide(values) * values.GridSize, values.GridSize);
     }
+
+    private int GridSide(Values values) => ShownAreaSize ?? values.AreaSize;
 
     private WorldBounds BoundsFor(float size)
     {

@@ -1,7 +1,9 @@
+using System.Collections;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
+using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Services.Analytics;
@@ -13,14 +15,18 @@ namespace Kestrun.Game.Services;
 /// The services facade of a scene: creates its managers in a fixed order (ads, analytics, cross
 /// promotion, notifications, attribution, leaderboards, sharing, remote settings, consent), puts
 /// them in the scene's services, reads the layer's own remote settings, and asks for fresh remote
-/// texts at the start and at every new session. The ad networks, cross promotion and notifications
-/// are the scene's own services when it has them; here they are only reached.
+/// texts at the start and at every new session, and for the first ads once the start has settled.
+/// The ad networks, cross promotion and notifications are the scene's own services when it has
+/// them; here they are only reached.
 /// </summary>
 public sealed class Kovalink : Component
 {
     public const string version = "1.0.9";
 
     public const string SignedInKey = "SocialPlatformLoggedin";
+
+    /// <summary>Real seconds after the start before the first rewarded video and interstitial are asked for.</summary>
+    public const float InitialAdRequestSeconds = 6f;
 
     private const string Category = "services";
 
@@ -123,6 +129,7 @@ public sealed class Kovalink : Component
         }
 
         RemoteConfig.RequestFetch();
+        StartRoutine(InitialAdRequest());
     }
 
     protected override void Update()
@@ -183,6 +190,14 @@ public sealed class Kovalink : Component
         ownHttp = new SystemHttpClient(Scene.MainThread, Scene.Log);
         Scene.Services.Set<IHttpClient>(ownHttp);
         return ownHttp;
+    }
+
+    /// <summary>Ads are loaded ahead of need, once the start has settled; each result then asks for the next.</summary>
+    private static IEnumerator InitialAdRequest()
+    {
+        yield return new WaitForRealSeconds(InitialAdRequestSeconds);
+        KL_AdUtility.RequestRewardedAd();
+        KL_AdUtility.RequestInterstitialAd();
     }
 
     private void ReadLayerSettings()

@@ -47,6 +47,7 @@ public static class FrontendBuilder
             Records.NotificationsSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
+            director.PlayerMatchStarting = menu.CountMatchStart;
             var loading = LoadingPanel(scene, safe);
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);

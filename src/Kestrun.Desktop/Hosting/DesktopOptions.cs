@@ -39,7 +39,8 @@ internal sealed record DesktopOptions
           --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
                              with F one of none, error, throws, never, twice, showfails, shownever (default: on,
-                             but off in runs with --frames or --bench-frames unless an --ads flag is given)
+                             but off in runs with --frames or --bench-frames unless an --ads flag is given or the
+                             scene is ads-demo)
           --ads-secondary S  the secondary house ad network, used when the primary has nothing ready (default: off)
           --help             show this text
         """;

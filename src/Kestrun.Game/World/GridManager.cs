@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
+using Kestrun.Game.Bots;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
 
@@ -118,6 +119,12 @@ public sealed partial class GridManager : Component
     public event Action<int>? UnitRemoved;
 
     public GridCell[][] GridCells => gridCells;
+
+    /// <summary>
+    /// Whose trails the aggressive bots cut: the own player's alone in the single-player world, every
+    /// human's in a room, where each of them is somebody's own player.
+    /// </summary>
+    public HuntedPlayers Hunted => HasLocalHuman ? HuntedPlayers.One(Values.instance?.playerId ?? -1) : HuntedPlayers.EveryHuman(Units);
 
     public Unit?[] Units => units ?? [];
 

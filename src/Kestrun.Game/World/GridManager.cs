@@ -54,9 +54,16 @@ public sealed partial class GridManager : Component
 
     private DeathCause[] deathCauses = [];
     private string?[] deathKillers = [];
+    private int[] deathKillerIds = [];
 
     /// <summary>How the unit removed last died, bot or human.</summary>
     public DeathRecord LastDeath { get; private set; } = new(DeathCause.Unknown, "");
+
+    /// <summary>
+    /// Who knocked out the unit removed last: the id of a unit in play at the kill, or 0. Names may
+    /// repeat (a human may call itself after a bot), ids do not.
+    /// </summary>
+    public int LastKillerId { get; private set; }
 
     /// <summary>How the local human's last unit died; known from the frame it was removed.</summary>
     public DeathRecord LastLocalDeath { get; private set; } = new(DeathCause.Unknown, "");

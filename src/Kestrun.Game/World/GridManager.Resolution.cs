@@ -363,12 +363,15 @@ public sealed partial class GridManager
         {
             Array.Resize(ref deathCauses, units.Length + 1);
             Array.Resize(ref deathKillers, units.Length + 1);
+            Array.Resize(ref deathKillerIds, units.Length + 1);
         }
 
         if (deathCauses[id] == DeathCause.Unknown)
         {
+            var inPlay = by >= 1 && by <= units.Length && units[by - 1] is not null;
             deathCauses[id] = cause;
-            deathKillers[id] = by >= 1 && by <= units.Length && units[by - 1] is { } killer ? killer.UnitName : "";
+            deathKillers[id] = inPlay ? units[by - 1]!.UnitName : "";
+            deathKillerIds[id] = inPlay ? by : 0;
         }
     }
 }

@@ -216,12 +216,8 @@ public static class PopupsBuilder
 
     private static RatePopup BuildRate(Scene scene, SceneObject parent)
     {
-        var panel = PopupParts.Panel(scene, parent, "Popup Rate");
-        PopupParts.Title(scene, panel.Card, "Rate Title", static l => l.ratePopup.title);
-        PopupParts.Message(scene, panel.Card, "Rate Message", static l => l.ratePopup.message);
-        var row = PopupParts.Row(scene, panel.Card, "Rate Buttons", PopupLook.ButtonHeight);
-        var close = PopupParts.Button(scene, row, "Rate Close", static l => l.ratePopup.no, primary: false);
-        var rate = PopupParts.Button(scene, row, "Rate Rate", static l => l.ratePopup.ok, primary: true);
+        var (panel, close, rate) = PopupParts.Question(
+            scene, parent, "Rate", static l => l.ratePopup.title, static l => l.ratePopup.message, ("Close", static l => l.ratePopup.no), ("Rate", static l => l.ratePopup.ok));
         var popup = panel.Root.AddComponent<RatePopup>();
         popup.popupAnim = panel.Animator;
         popup.group = panel.Group;

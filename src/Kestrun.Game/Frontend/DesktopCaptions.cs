@@ -7,11 +7,5 @@ public static class DesktopCaptions
 {
     public static DesktopTexts Current() => Of(LanguageHandler.language);
 
-    public static DesktopTexts Of(Language language)
-    {
-        ArgumentNullException.ThrowIfNull(language);
-        var filled = language.Copy();
-        filled.FillBlanksFrom(BuiltInEnglish.Create());
-        return filled.desktop;
-    }
+    public static DesktopTexts Of(Language language) => BuiltInEnglish.FillBlanksOf(language).desktop;
 }

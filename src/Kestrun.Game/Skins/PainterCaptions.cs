@@ -7,11 +7,5 @@ public static class PainterCaptions
 {
     public static PainterTexts Current() => Of(LanguageHandler.language);
 
-    public static PainterTexts Of(Language language)
-    {
-        ArgumentNullException.ThrowIfNull(language);
-        var filled = language.Copy();
-        filled.FillBlanksFrom(BuiltInEnglish.Create());
-        return filled.painter;
-    }
+    public static PainterTexts Of(Language language) => BuiltInEnglish.FillBlanksOf(language).painter;
 }

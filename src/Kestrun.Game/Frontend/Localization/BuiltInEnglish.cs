@@ -6,6 +6,15 @@ namespace Kestrun.Game.Frontend.Localization;
 /// </summary>
 public static class BuiltInEnglish
 {
+    /// <summary>A copy of <paramref name="language"/> with the built-in English in every text it lacks; the language itself stays as it is.</summary>
+    public static Language FillBlanksOf(Language language)
+    {
+        ArgumentNullException.ThrowIfNull(language);
+        var filled = language.Copy();
+        filled.FillBlanksFrom(Create());
+        return filled;
+    }
+
     /// <summary>A fresh, complete English language.</summary>
     public static Language Create()
     {

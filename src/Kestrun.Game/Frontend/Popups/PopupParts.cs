@@ -88,10 +88,17 @@ public static class PopupParts
         stack.Spacing = 16f;
         stack.ExpandChildren = true;
         stack.StretchChildren = true;
-        var element = row.AddComponent<UiLayoutElement>();
+        FixedHeight(row, height);
+        return row;
+    }
+
+    /// <summary>Keeps the node at <paramref name="height"/> in the card's stack, however little room is left.</summary>
+    public static UiLayoutElement FixedHeight(SceneObject node, float height)
+    {
+        var element = node.AddComponent<UiLayoutElement>();
         element.PreferredHeight = height;
         element.MinHeight = height;
-        return row;
+        return element;
     }
 
     public static UiButton Button(Scene scene, SceneObject row, string name, Func<Language, string> pick, bool primary)

@@ -3,6 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Ads;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Online;
@@ -66,7 +67,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene or DesktopOptions.AdsDemoScene)
         {
             try
             {
@@ -161,7 +162,19 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
-            FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            var adsDemo = options.Scene == DesktopOptions.AdsDemoScene;
+            HouseAds.Install(
+                scene,
+                adsDemo ? options.AdsPrimary ?? HouseAdSettings.Default : options.PrimaryAds,
+                adsDemo ? options.AdsSecondary ?? HouseAdSettings.Default with { Enabled = false } : options.SecondaryAds,
+                options.Seed,
+                followRemoteSwitches: options.AdsFollowRemote);
+            var front = FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            if (adsDemo)
+            {
+                scene.CreateObject("Ads Demo").AddComponent(new AdsDemo { Menu = front.Menu });
+            }
+
             ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
             {
                 DataFolder = usesFolder ? dataFolder : null,

@@ -20,6 +20,8 @@ public sealed partial class CommandLineTests
     [InlineData("--screenshot|", "--screenshot")]
     [InlineData("--bench-frames|many", "--bench-frames")]
     [InlineData("--layer-cache|maybe", "--layer-cache")]
+    [InlineData("--ads-primary|fill=2", "fill=2")]
+    [InlineData("--ads-secondary|fault=sometimes", "fault=sometimes")]
     [InlineData("--text-cache|maybe", "--text-cache")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("extra", "extra")]

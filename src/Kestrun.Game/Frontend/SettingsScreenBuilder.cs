@@ -67,6 +67,7 @@ public static class SettingsScreenBuilder
         Size(title.Object, height: 56f);
 
         BuildSoundRow(scene, panel, round, captions.sound, screen);
+        BuildAdsRow(scene, panel, round, DesktopCaptions.Filled(texts).ads);
 
         Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
@@ -101,6 +102,25 @@ public static class SettingsScreenBuilder
         node.AddComponent(new ToggleButton { on = on, off = off });
         screen.soundToggle = toggle;
         UsageDataToggle.Build(scene, row, round);
+    }
+
+    /// <summary>The switch for all ads on a row of its own: its caption, and a toggle that says on or off.</summary>
+    private static void BuildAdsRow(Scene scene, SceneObject panel, Picture round, AdTexts texts)
+    {
+        var row = Row(scene, "Ads Row", panel, S.RowHeight, 16f);
+        var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleLeft, FontFace.Bold);
+        Size(label.Object, width: 0f, flexibleWidth: 1f);
+        var node = Node(scene, "Ads Toggle", row);
+        Size(node, width: 120f, height: S.RowHeight);
+        var face = Round(node, round, Palette.Go);
+        var toggle = node.AddComponent<UiToggle>();
+        toggle.TargetGraphic = face;
+        var state = Text(scene, "Ads State", node, texts.on, 26, TextAlign.MiddleCenter, FontFace.Bold);
+        state.Rect.Stretch(6f);
+        state.BestFit = true;
+        state.MinSize = 12;
+        state.MaxSize = 26;
+        node.AddComponent(new Ads.AdsSwitch { caption = state, onText = texts.on, offText = texts.off });
     }
 
     private static SceneObject Icon(Scene scene, SceneObject parent, string name, Picture picture)

@@ -27,14 +27,25 @@ public sealed class PostMatchFlowTests
         {
         }
 
+        public event Action<string, AdResult>? InterstitialShown;
+
+        public event Action<string, string, AdResult>? RewardedVideoShown
+        {
+            add { }
+            remove { }
+        }
+
         public void RequestInterstitial() => Requests++;
 
         public bool ShowInterstitial()
         {
             trail.Add("Interstitial");
             Ready = false;
+            InterstitialShown?.Invoke("scripted", AdResult.CLOSE);
             return true;
         }
+
+        public bool ShowRewardedVideo(string from) => false;
     }
 
     private sealed class ScriptedNotifications : INotificationService
@@ -91,7 +102,7 @@ public sealed class PostMatchFlowTests
         var conquests = 0;
         var m = new MenuFixture(before: f =>
         {
-            f.Match.Host.Scene.Services.Set<IAdNetwork>(ads);
+            KL_AdUtility.Use(f.Match.Host.Scene, ads);
             f.Match.Host.Scene.Services.Set<INotificationService>(notifications);
             f.Store.SetInt(SessionCounter.DayCountKey, c.Days);
             if (c.RateStatus is { } status)
@@ -201,7 +212,7 @@ public sealed class PostMatchFlowTests
     {
         var trail = new List<string>();
         var ads = new ScriptedAds(trail) { Ready = true };
-        var m = new MenuFixture(before: f => f.Match.Host.Scene.Services.Set<IAdNetwork>(ads));
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, ads));
         m.Play();
         m.Die(() => ScoreManager.instance!.LastRank = 1);
         Assert.Equal(PopupType.ShareScreenshot, m.Popups.CurrentPopupType);
@@ -220,7 +231,7 @@ public sealed class PostMatchFlowTests
     public void ReturningFromAnotherScreenThanTheMatchOffersNothing()
     {
         var trail = new List<string>();
-        var m = new MenuFixture(before: f => f.Match.Host.Scene.Services.Set<IAdNetwork>(new ScriptedAds(trail) { Ready = true }));
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, new ScriptedAds(trail) { Ready = true }));
         m.In(() => PopupController.OnPopupOpened += p => trail.Add(p.ToString()));
         foreach (var screen in new[] { UIScreenType.GameOver, UIScreenType.Settings, UIScreenType.Item })
         {

@@ -4,6 +4,7 @@ using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.CrossPromo;
 using Kestrun.Game.Services.Analytics;
 using Kestrun.Game.Services.Remote;
 
@@ -14,7 +15,9 @@ namespace Kestrun.Game.Services;
 /// promotion, notifications, attribution, leaderboards, sharing, remote settings, consent), puts
 /// them in the scene's services, reads the layer's own remote settings, and asks for fresh remote
 /// texts at the start and at every new session. The ad networks, cross promotion and notifications
-/// are the scene's own services when it has them; here they are only reached.
+/// are the scene's own services when it has them; here they are reached: each new session asks the
+/// cross promotion for an offer before the remote texts are fetched again, and the push service hears
+/// the player's consent once it is started and at every change.
 /// </summary>
 public sealed class Kovalink : Component
 {
@@ -27,6 +30,7 @@ public sealed class Kovalink : Component
     private static readonly SceneSlot<Kovalink> InstanceSlot = new();
 
     private SystemHttpClient? ownHttp;
+    private NotificationManager? pushService;
     private bool wasInForeground = true;
     private bool listening;
 
@@ -38,6 +42,8 @@ public sealed class Kovalink : Component
     public IAdNetwork AdManager => Scene.Services.TryGet<IAdNetwork>() ?? NoAdNetwork.Instance;
 
     public AnalyticManager AnalyticManager { get; private set; } = null!;
+
+    public CrossPromotionManager? CrossPromotionManager => Scene.Services.TryGet<CrossPromotionManager>();
 
     public INotificationService? NotificationManager => Scene.Services.TryGet<INotificationService>();
 
@@ -90,6 +96,7 @@ public sealed class Kovalink : Component
 
         ReadLayerSettings();
         RemoteConfig.Updated += RemoteSettingsUpdated;
+        GDPRManager.ConsentChanged += ConsentChanged;
     }
 
     protected override void OnEnable()
@@ -115,6 +122,18 @@ public sealed class Kovalink : Component
         if (InstanceSlot.Get(Scene) != this)
         {
             return;
+        }
+
+        // The push service may have started before the facade (a later run starts it as the front end is built).
+        if (Scene.Services.TryGet<NotificationManager>() is { } push)
+        {
+            pushService = push;
+            push.RequiresUserPrivacyConsent = true;
+            push.OnInitialized += NotificationInitialized;
+            if (push.IsInitialized)
+            {
+                NotificationInitialized();
+            }
         }
 
         if (Store.GetInt(SignedInKey) == 1 && !SocialPlatformManager.IsSignedIn)
@@ -153,6 +172,12 @@ public sealed class Kovalink : Component
         }
 
         RemoteConfig.Updated -= RemoteSettingsUpdated;
+        GDPRManager.ConsentChanged -= ConsentChanged;
+        if (pushService is not null)
+        {
+            pushService.OnInitialized -= NotificationInitialized;
+        }
+
         AnalyticManager.Dispose();
         ownHttp?.Dispose();
         SceneSingleton.Release(InstanceSlot, this);
@@ -201,7 +226,19 @@ public sealed class Kovalink : Component
 
     private void SessionChanged()
     {
+        CrossPromotionManager?.RequestAd(Store.GetInt(SessionCounter.SessionCountKey));
         Scene.Log.Debug(Category, "New session: asking for fresh remote settings.");
         RemoteConfig.RequestFetch();
+    }
+
+    // Only a yes counts: a stored no, or no answer yet, keeps the push service away from the player's data.
+    private void NotificationInitialized() => pushService?.UserProvidedPrivacyConsent(GDPRManager.MayCollect);
+
+    private void ConsentChanged(ConsentStatus old, ConsentStatus now)
+    {
+        if (pushService is { IsInitialized: true } push)
+        {
+            push.UserProvidedPrivacyConsent(now == ConsentStatus.Granted);
+        }
     }
 }

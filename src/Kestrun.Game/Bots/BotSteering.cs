@@ -24,14 +24,14 @@ public static class BotSteering
 
     /// <summary>The order in which the bot tries the four directions for a target offset (dx rows, dy columns).</summary>
     /// <remarks>Empty when the bot stands on the target: then it asks for <see cref="UnitDirection.Up"/> untested.</remarks>
-    public static ReadOnlySpan<UnitDirection> PreferenceOrder(int dx, int dy) => (dx, dy) switch
+    public static ReadOnlySpan<UnitDirection> PreferenceOrder(int dx, int dy) => (Math.Sign(dx), Math.Sign(dy)) switch
     {
-        (< 0, > 0) => DownRight,
-        (_, > 0) => UpRight,
-        (< 0, < 0) => DownLeft,
-        (_, < 0) => UpLeft,
-        (< 0, _) => StraightDown,
-        (> 0, _) => StraightUp,
+        (-1, 1) => DownRight,
+        (_, 1) => UpRight,
+        (-1, -1) => DownLeft,
+        (_, -1) => UpLeft,
+        (-1, _) => StraightDown,
+        (1, _) => StraightUp,
         _ => default,
     };
 

@@ -28,10 +28,21 @@ public sealed class ServerOptionsTests
     [InlineData("--promo-catalogue", "catalogue.json")]
     [InlineData("--analytics-dir", "")]
     [InlineData("--remote-config", "")]
+    [InlineData("--bots", "smart")]
     public void Bad_flags_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(ServerOptions.TryParse(args, _ => null, out _, out var problem));
         Assert.NotEmpty(problem);
+    }
+
+    [Theory]
+    [InlineData("classic", Kestrun.Game.Bots.BotKind.Classic)]
+    [InlineData("behaviour", Kestrun.Game.Bots.BotKind.Behaviour)]
+    [InlineData("mixed", Kestrun.Game.Bots.BotKind.Mixed)]
+    public void The_rooms_bot_kind_is_named_by_its_flag(string name, Kestrun.Game.Bots.BotKind kind)
+    {
+        Assert.True(ServerOptions.TryParse(["--bots", name], _ => null, out var options, out var problem), problem);
+        Assert.Equal(kind, options.Bots);
     }
 
     [Fact]

@@ -50,6 +50,10 @@ public sealed class ServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         tuning ??= BotMatch.ShippedTuning();
+        if (options.Bots is { } bots)
+        {
+            tuning = tuning with { botKind = bots };
+        }
         IServerRegistry registry;
         IDisposable? connection = null;
         if (options.Redis is { } endpoint)

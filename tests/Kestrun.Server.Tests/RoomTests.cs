@@ -173,6 +173,78 @@ public sealed class RoomTests
         Assert.Equal(1, room.World.Units.Count(u => u is Player));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void While_players_die_leave_and_join_every_seat_hears_each_slot_die_before_it_is_given_again(int seed)
+    {
+        // Humans who never turn die within seconds and bots die around them, so freed slots are
+        // handed on within the same tick: a seat must never hear of a slot's new player before the
+        // old one's death, nor of its own death right after its Init.
+        var room = NewRoom(seed, new RoomSettings { HumansPerRoom = 8 });
+        var leaves = new Random(seed);
+        var live = new List<FakeSeat>();
+        var all = new List<FakeSeat>();
+        for (var t = 0; t < 6000; t++)
+        {
+            while (live.Count < 8)
+            {
+                var seat = new FakeSeat($"H{all.Count}");
+                room.PostJoin(seat);
+                live.Add(seat);
+                all.Add(seat);
+            }
+
+            if (leaves.Next(40) == 0)
+            {
+                var k = leaves.Next(live.Count);
+                room.PostLeave(live[k]);
+                live.RemoveAt(k);
+            }
+
+            room.Tick();
+            live.RemoveAll(s => s.CloseCode != 0);
+        }
+
+        Assert.True(all.Count(s => s.CloseCode == (ushort)ErrorCodes.Die) > 50, "enough deaths to hand slots on");
+        foreach (var seat in all)
+        {
+            AssertSlotsAlternate(seat);
+        }
+    }
+
+    /// <summary>From the Init on, a slot is announced only while free and dies only while taken; the own slot's death ends the stream.</summary>
+    private static void AssertSlotsAlternate(FakeSeat seat)
+    {
+        var taken = new HashSet<int>();
+        var own = 0;
+        foreach (var text in seat.Messages)
+        {
+            Assert.True(ServerMessageReader.TryReadType(text, out var type));
+            Assert.True(own != -1, $"{seat.Label} heard more after its own death");
+            switch ((EventType)type)
+            {
+                case EventType.Init when ServerMessageReader.TryRead<InitializeEvent>(text, out var init, out _):
+                    own = init.id;
+                    taken.UnionWith(init.players.Select(p => p.id));
+                    break;
+                case EventType.PlayerConnected when ServerMessageReader.TryRead<PlayerConnectedEvent>(text, out var joined, out _):
+                    Assert.True(taken.Add(joined.player.id), $"{seat.Label} heard slot {joined.player.id} given while its player lived");
+                    break;
+                case EventType.PlayerDied when ServerMessageReader.TryRead<PlayerDiedEvent>(text, out var died, out _):
+                    Assert.True(taken.Remove(died.id), $"{seat.Label} heard slot {died.id} die while nobody held it");
+                    if (died.id == own)
+                    {
+                        Assert.Equal((ushort)ErrorCodes.Die, seat.CloseCode);
+                        own = -1;
+                    }
+
+                    break;
+            }
+        }
+    }
+
     [Fact]
     public void Bots_fill_the_slots_humans_leave_and_keep_one_free()
     {

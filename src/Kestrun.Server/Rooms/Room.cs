@@ -40,7 +40,7 @@ public sealed partial class Room
     private readonly int[] tileVersions;
     private readonly List<int> fills = [];
     private readonly List<int> killers = [];
-    private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
+    private readonly List<(int Victim, int Murderer, SeatView? Seat, bool Announced)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly ServerMessageWriter writer;
@@ -163,8 +163,11 @@ public sealed partial class Room
             KeepBots();
             turns.ApplyDue(Clock + 1, manager);
             host.Step();
-            ObserveSlots();
+
+            // A slot freed in this frame may already hold its next player: everyone hears the old
+            // one's death before the new one's arrival, and the new one never hears it.
             FlushEvents();
+            ObserveSlots();
             TrackCellChanges();
             var phase = (int)(Clock % settings.SendEveryTicks);
             if (phase == 0)
@@ -374,7 +377,7 @@ public sealed partial class Room
         }
 
         // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
-        deaths.Add((id, murderer, bySlot[id]));
+        deaths.Add((id, murderer, bySlot[id], infos[id - 1] is not null));
         bySlot[id] = null;
         var slot = id - 1;
         if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)
@@ -464,14 +467,19 @@ public sealed partial class Room
             Broadcast(Encode(new AreaFillEvent { id = id }));
         }
 
-        foreach (var (victim, murderer, seat) in deaths)
+        foreach (var (victim, murderer, seat, announced) in deaths)
         {
-            if (murderer > 0)
+            // A unit nobody heard of (an orphaned spawn) dies unheard, or clients would kill whoever holds its slot.
+            if (murderer > 0 && announced)
             {
                 Broadcast(Encode(new MurderEvent { murderer = murderer, victim = victim }));
             }
 
-            Broadcast(Encode(new PlayerDiedEvent { id = victim }));
+            if (announced)
+            {
+                Broadcast(Encode(new PlayerDiedEvent { id = victim }));
+            }
+
             if (seat is { } dead)
             {
                 seats.Remove(dead);

@@ -97,6 +97,29 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public void Scores_come_ranked_highest_first_and_hold_every_player_once()
+    {
+        // Clients show the table in the order it comes and take its first entry as the leader.
+        var room = NewRoom(seed: 4);
+        var seat = new FakeSeat("Ann");
+        room.PostJoin(seat);
+        TickUntilInit(room, seat);
+        for (var i = 0; i < 1200 && seat.CloseCode == 0; i++)
+        {
+            room.Tick();
+        }
+
+        var tables = seat.Read<ScoreEvent>(EventType.Scores).ToArray();
+        Assert.True(tables.Length > 5, $"{tables.Length} tables");
+        Assert.Contains(tables, t => t.scores.Select(s => s.score).Distinct().Count() > 2);
+        Assert.All(tables, table =>
+        {
+            Assert.Equal(table.scores.OrderByDescending(s => s.score).Select(s => s.score), table.scores.Select(s => s.score));
+            Assert.Equal(table.scores.Length, table.scores.Select(s => s.id).Distinct().Count());
+        });
+    }
+
+    [Fact]
     public void A_player_that_dies_is_told_and_closed_with_Die_and_others_hear_it()
     {
         var room = NewRoom(seed: 5);

@@ -22,6 +22,8 @@ namespace Kestrun.Server.Rooms;
 /// </remarks>
 public sealed partial class Room
 {
+    private static readonly Comparison<ScoreInfo> RankOrder = static (a, b) => a.score != b.score ? b.score.CompareTo(a.score) : a.id.CompareTo(b.id);
+
     private readonly HeadlessHost host;
     private readonly GridManager manager;
     private readonly Values values;
@@ -47,6 +49,7 @@ public sealed partial class Room
     private readonly List<int> area = [];
     private readonly List<int> map = [];
     private readonly List<ViewportPlayer> moves = [];
+    private readonly List<ScoreInfo> ranked = [];
     private ScoreInfo[] lastScores = [];
     private SeatView? spawning;
     private int nextPhase;
@@ -505,7 +508,11 @@ public sealed partial class Room
 
     private void SendScores()
     {
-        var scores = manager.GetScores();
+        // The protocol's table is ranked: clients show it as it comes, the first entry as the leader.
+        ranked.Clear();
+        ranked.AddRange(manager.GetScores());
+        ranked.Sort(RankOrder);
+        var scores = ranked;
         var same = scores.Count == lastScores.Length;
         for (var i = 0; same && i < scores.Count; i++)
         {

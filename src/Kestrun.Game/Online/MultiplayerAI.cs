@@ -63,6 +63,7 @@ public sealed class MultiplayerAI : Component
 
     private ServerDiscovery? discovery;
     private bool joined;
+    private long firstInitAt;
 
     /// <summary>A mirror this bot owns and feeds; null to read the scene's mirror without writing to it.</summary>
     public MultiplayerGridManager? OwnMirror { get; set; }
@@ -84,6 +85,12 @@ public sealed class MultiplayerAI : Component
 
     /// <summary>Messages received, by <c>type</c>.</summary>
     public Dictionary<int, int> Received { get; } = [];
+
+    /// <summary>Bytes of the server's messages (their UTF-8 text) since the first Init: the load runs' downstream.</summary>
+    public long BytesSinceFirstInit { get; private set; }
+
+    /// <summary>Real time since the first Init, to turn <see cref="BytesSinceFirstInit"/> into a rate.</summary>
+    public TimeSpan SinceFirstInit => firstInitAt == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(firstInitAt);
 
     /// <summary>Turn messages sent.</summary>
     public int TurnsSent { get; private set; }
@@ -163,6 +170,16 @@ public sealed class MultiplayerAI : Component
         using var opened = document;
 
         Received[kind] = Received.GetValueOrDefault(kind) + 1;
+        if (kind == (int)EventType.Init && firstInitAt == 0)
+        {
+            firstInitAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        if (firstInitAt != 0)
+        {
+            BytesSinceFirstInit += System.Text.Encoding.UTF8.GetByteCount(message);
+        }
+
         var own = OwnMirror;
         switch ((EventType)kind)
         {

@@ -46,7 +46,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? logging = null, GameTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        tuning ??= BotMatch.ShippedTuning();
+        tuning ??= BotMatch.ShippedTuning(options.Area, options.Players);
         IServerRegistry registry;
         IDisposable? connection = null;
         if (options.Redis is { } endpoint)

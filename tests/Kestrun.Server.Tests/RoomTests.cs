@@ -268,6 +268,31 @@ public sealed class RoomTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_full_room_of_humans_arriving_at_once_all_play_within_seconds(int seed)
+    {
+        // A fresh room is all bots; a client hears nothing between its join and its Init and gives
+        // up after 15 s of silence, so the humans must not wait for bots to die of their own.
+        var room = NewRoom(seed);
+        var seats = Enumerable.Range(0, room.Capacity).Select(i => new FakeSeat($"H{i}")).ToArray();
+        foreach (var seat in seats)
+        {
+            room.PostJoin(seat);
+        }
+
+        for (var i = 0; i < 5 * 60 && seats.Any(s => !s.Read<InitializeEvent>(EventType.Init).Any()); i++)
+        {
+            room.Tick();
+        }
+
+        Assert.All(seats, s => Assert.Single(s.Read<InitializeEvent>(EventType.Init)));
+        var ids = seats.Select(s => s.Read<InitializeEvent>(EventType.Init).Single().id).ToArray();
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.All(seats, s => AssertSlotsAlternate(s));
+    }
+
     [Fact]
     public void Bots_fill_the_slots_humans_leave_and_keep_one_free()
     {

@@ -54,6 +54,8 @@ public sealed partial class Room
     private SeatView? spawning;
     private int nextPhase;
     private bool orphanInFlight;
+    private long spawningSince;
+    private int retiring;
     private int reserved;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
@@ -289,14 +291,50 @@ public sealed partial class Room
             orphanInFlight = false;
         }
 
+        if (spawning is not null)
+        {
+            MakeRoomFor();
+        }
+
         if (spawning is not null || orphanInFlight || waiting.Count == 0)
         {
             return;
         }
 
+        spawningSince = Clock;
         spawning = waiting.Dequeue();
         var join = spawning.Seat.Join;
         manager.CreatePlayerBase(join.name, join.isBigger ? values.Tuning.incentivizedSize : values.BaseSize);
+    }
+
+    /// <summary>
+    /// A human must not wait on bots: with every slot held, or no room found for a base within a
+    /// second, the bot holding the least ground leaves (it dies, as a leaving player does) and its
+    /// slot and cells go to the human. One at a time.
+    /// </summary>
+    private void MakeRoomFor()
+    {
+        if (retiring > 0 || (Array.IndexOf(manager.Units, null) >= 0 && Clock - spawningSince < settings.TickRate))
+        {
+            return;
+        }
+
+        var smallest = 0;
+        var units = manager.Units;
+        for (var i = 0; i < units.Length; i++)
+        {
+            if (units[i] is { UnitType: UnitType.AI } && (smallest == 0 || manager.Census.Owned(i + 1) < manager.Census.Owned(smallest)))
+            {
+                smallest = i + 1;
+            }
+        }
+
+        if (smallest > 0)
+        {
+            retiring = smallest;
+            spawningSince = Clock;
+            manager.DeathList.Insert(0, smallest);
+        }
     }
 
     /// <summary>Takes the one human entry out of the world's spawn queue; false when it is not there.</summary>
@@ -381,6 +419,11 @@ public sealed partial class Room
 
         // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
         deaths.Add((id, murderer, bySlot[id], infos[id - 1] is not null));
+        if (id == retiring)
+        {
+            retiring = 0;
+        }
+
         bySlot[id] = null;
         var slot = id - 1;
         if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)

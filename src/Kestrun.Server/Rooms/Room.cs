@@ -40,6 +40,7 @@ public sealed partial class Room
     private readonly int tilesPerSide;
     private readonly int[] cells;
     private readonly int[] tileVersions;
+    private readonly int[] cellStamps;
     private readonly List<int> fills = [];
     private readonly List<int> killers = [];
     private readonly List<(int Victim, int Murderer, SeatView? Seat, bool Announced)> deaths = [];
@@ -56,6 +57,7 @@ public sealed partial class Room
     private bool orphanInFlight;
     private long spawningSince;
     private int retiring;
+    private int stamp;
     private int reserved;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
@@ -90,6 +92,7 @@ public sealed partial class Room
         tilesPerSide = (side + settings.TileSize - 1) / settings.TileSize;
         cells = new int[side * side];
         tileVersions = new int[tilesPerSide * tilesPerSide];
+        cellStamps = new int[side * side];
         bySlot = new SeatView?[MaxPlayerCount + 1];
         seen = new Unit?[MaxPlayerCount];
         seenType = new UnitType[MaxPlayerCount];
@@ -105,6 +108,7 @@ public sealed partial class Room
 
         TrackCellChanges();
         Array.Fill(tileVersions, 0);
+        Array.Fill(cellStamps, 0);
     }
 
     public int Number { get; }
@@ -573,7 +577,8 @@ public sealed partial class Room
     }
 
     /// <summary>
-    /// Bumps the version of every tile holding a cell whose status changed since the last look. A room
+    /// Stamps every cell whose status changed since the last look, and its tile, with this look's
+    /// number, so a seat can tell which cells of a tile it has not seen. A room
     /// paints nothing, so the cells' "not yet painted" mark, which every status change sets, is free to
     /// mean "not yet looked at": only those cells are visited, found through the census's bits.
     /// </summary>
@@ -582,6 +587,7 @@ public sealed partial class Room
         var grid = manager.gridCells;
         var census = manager.Census;
         var tile = settings.TileSize;
+        stamp++;
         for (var x = 0; x < side; x++)
         {
             var row = grid[x];
@@ -600,7 +606,8 @@ public sealed partial class Room
                     if (cells[offset + y] != cell.cellStatus)
                     {
                         cells[offset + y] = cell.cellStatus;
-                        tileVersions[tileRow + (y / tile)]++;
+                        cellStamps[offset + y] = stamp;
+                        tileVersions[tileRow + (y / tile)] = stamp;
                     }
                 }
             }

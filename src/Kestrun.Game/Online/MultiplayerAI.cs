@@ -463,7 +463,11 @@ public sealed class MultiplayerAI : Component
         // The table names the skin; a client without the picture sheets (the command line's) sends the
         // name alone, which every other client draws from its own catalogue.
         var skinName = RandomSkinTable.NameFor(Random.Range(0, 120));
-        var skin = SkinHandler.instance?.GetSkin(skinName);
+
+        // Without the sheets the catalogue holds only the drawn plain body: its picture would tell
+        // nobody anything, and a load run of such clients would mostly carry it to one another.
+        var sheets = Scene.Services.TryGet<Kestrun.Engine.Resources.IResourceLibrary>() is not null;
+        var skin = sheets ? SkinHandler.instance?.GetSkin(skinName) : null;
         var names = values?.names ?? [];
         var name = JoinName.Length > 0 ? JoinName : names.Length > 0 ? names[Random.Range(0, Math.Min(50, names.Length))] : "Bot";
         var (vpW, vpH) = ViewRequest.For(FollowingCamera.cam?.OrthographicBounds(ViewRequest.CameraHalfHeight));

@@ -1,6 +1,6 @@
 using Kestrun.Engine.Scenes;
 using Kestrun.Game.Controls;
-using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Online;
 
@@ -10,26 +10,20 @@ namespace Kestrun.Game.Online;
 /// </summary>
 public sealed class OnlineLoopTurns(WebSocketCommunication session, int framesPerSide) : Component
 {
-    private InitializeEvent? steeredFrom;
     private int frames;
-    private int turns;
 
     protected override void Update()
     {
-        if (!session.Playing || session.initializeEvent is not { } init)
+        if (!session.Playing || Values.instance is not { playerId: > 0 } values || MultiplayerGridManager.instance?.UnitOf(values.playerId) is not { } own)
         {
+            frames = 0;
             return;
         }
 
-        if (!ReferenceEquals(init, steeredFrom))
-        {
-            (steeredFrom, frames, turns) = (init, 0, 0);
-        }
-
+        // From the head's own heading: a turn the rules refused must not put the loop out of step.
         if (++frames % framesPerSide == 0)
         {
-            turns++;
-            session.JoystickDPad_OnDPadDirectionChanged((DPadDirection)((((init.direction + turns) % 4) + 4) % 4));
+            session.JoystickDPad_OnDPadDirectionChanged((DPadDirection)(((int)own.nextDirection + 1) % 4));
         }
     }
 }

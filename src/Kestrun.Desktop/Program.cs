@@ -3,6 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.Ads;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Online;
@@ -66,7 +67,7 @@ internal static class Program
 
         IResourceLibrary resources = assets is null ? new InMemoryResourceLibrary() : new FileResourceLibrary(assets, log);
         GameTuning? tuning = null;
-        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene)
+        if (options.Scene is DesktopOptions.MatchScene or DesktopOptions.ShareDemoScene or DesktopOptions.ShopDemoScene or DesktopOptions.PromoDemoScene or DesktopOptions.AdsDemoScene)
         {
             try
             {
@@ -161,7 +162,14 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
-            FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            log.Info("ads", options.AdsLine);
+            HouseAds.Install(scene, options.PrimaryAds, options.SecondaryAds, options.Seed, followRemoteSwitches: options.AdsFollowRemote);
+            var front = FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
+            if (options.Scene == DesktopOptions.AdsDemoScene)
+            {
+                scene.CreateObject("Ads Demo").AddComponent(new AdsDemo { Menu = front.Menu });
+            }
+
             ServicesBuilder.Build(scene, ServicesSettings.Read(resources, store, log) with
             {
                 DataFolder = usesFolder ? dataFolder : null,

@@ -57,6 +57,20 @@ public sealed class JoinValidatorTests
     }
 
     [Fact]
+    public void Every_skin_of_the_catalogue_is_taken_and_the_bots_own_pictures_are_not()
+    {
+        foreach (var skin in Kestrun.Game.Presentation.Art.ArtGenerator.SkinNames)
+        {
+            Assert.True(JoinValidator.TryValidate(Join(skin: [skin, "", "", ""]), new SessionLimits(), out _, out var problem), $"{skin}: {problem}");
+        }
+
+        foreach (var skin in Kestrun.Game.Presentation.Art.ArtGenerator.BotSkinNames)
+        {
+            Assert.False(JoinValidator.TryValidate(Join(skin: [skin, "", "", ""]), new SessionLimits(), out _, out _), skin);
+        }
+    }
+
+    [Fact]
     public void A_join_without_a_picture_is_taken_and_the_catalogue_skin_stands_for_it()
     {
         Assert.True(JoinValidator.TryValidate(Join(picture: ""), new SessionLimits(), out var clean, out _));

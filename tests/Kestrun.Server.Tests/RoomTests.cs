@@ -1,6 +1,7 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Game.Bots;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.World;
 using Kestrun.Server.Rooms;
 using Kestrun.Server.Tests.Support;
@@ -331,6 +332,50 @@ public sealed class RoomTests
         }
 
         Assert.Equal(room.MaxPlayerCount - 1, room.World.Units.Count(u => u is not null) + room.World.waitingUnitList.Count);
+    }
+
+    [Fact]
+    public void Bots_wear_the_catalogues_skins_by_name_and_clients_hear_what_each_wears()
+    {
+        var room = NewRoom(seed: 4);
+        var seat = new FakeSeat("Ann");
+        room.PostJoin(seat);
+        var init = TickUntilInit(room, seat);
+        var heard = new Dictionary<int, string>();
+        foreach (var info in init.players.Where(p => p.id != init.id))
+        {
+            heard[info.id] = info.skinInfo[0];
+        }
+
+        var worn = new List<string>();
+        for (var i = 0; i < 2400 && seat.CloseCode == 0; i++)
+        {
+            if (i % 20 == 0)
+            {
+                room.PostTurn(seat, (UnitDirection)((init.direction + 1 + (i / 20)) % 4));
+            }
+
+            room.Tick();
+            foreach (var connected in seat.Read<PlayerConnectedEvent>(EventType.PlayerConnected).Skip(worn.Count))
+            {
+                worn.Add(connected.player.skinInfo[0]);
+                heard[connected.player.id] = connected.player.skinInfo[0];
+            }
+        }
+
+        worn.AddRange(init.players.Where(p => p.id != init.id).Select(p => p.skinInfo[0]));
+        Assert.All(worn, name => Assert.Contains(name, ArtGenerator.SkinNames.Concat(ArtGenerator.BotSkinNames)));
+        Assert.Contains(worn, name => name.StartsWith("body_flag_", StringComparison.Ordinal));
+        Assert.True(worn.Distinct().Count() >= 5, string.Join(", ", worn));
+
+        // What the clients were told is what the world's bots wear.
+        for (var i = 0; i < room.World.Units.Length; i++)
+        {
+            if (room.World.Units[i] is AI bot)
+            {
+                Assert.Equal(bot.HeadSprite!.Name, heard[i + 1]);
+            }
+        }
     }
 
     [Fact]

@@ -29,10 +29,19 @@ public sealed class ServerOptionsTests
     [InlineData("--port")]
     [InlineData("--role", "game")]
     [InlineData("--promo-catalogue", "catalogue.json")]
+    [InlineData("--analytics-dir", "")]
+    [InlineData("--remote-config", "")]
     public void Bad_flags_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(ServerOptions.TryParse(args, _ => null, out _, out var problem));
         Assert.NotEmpty(problem);
+    }
+
+    [Fact]
+    public void The_collector_and_the_remote_configuration_are_named_by_their_flags()
+    {
+        Assert.True(ServerOptions.TryParse(["--analytics-dir", "data", "--remote-config", "remote.json"], _ => null, out var options, out _));
+        Assert.Equal(("data", "remote.json"), (options.AnalyticsFolder, options.RemoteConfigFile));
     }
 
     [Fact]

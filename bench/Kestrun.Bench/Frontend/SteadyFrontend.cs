@@ -3,6 +3,7 @@ using Kestrun.Engine.Input;
 using Kestrun.Engine.Resources;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Ads;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
@@ -46,6 +47,8 @@ internal sealed class SteadyFrontend
         var playAtOnce = view == FrontendView.Match;
         if (withFrontend)
         {
+            // With the house ads as the desktop runs them: the menu's offer and the networks' frames are the interface's too.
+            HouseAds.Install(Host.Scene, seed: seed);
             Front = FrontendBuilder.Build(Host.Scene, Director, playAtOnce);
         }
         else

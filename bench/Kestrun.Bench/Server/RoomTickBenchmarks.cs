@@ -10,6 +10,8 @@ namespace Kestrun.Bench.Server;
 /// <summary>
 /// One tick of a server room on the shipped 100 × 100 grid: the world frame, and on every third tick
 /// the moves, cells and scores for each client; the clients' turns keep their heads running loops.
+/// The clients weigh what they are sent, so the log's last line gives the heap the messages take a
+/// tick: the room should allocate that and nothing more.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +20,10 @@ public class RoomTickBenchmarks
     private Room room = null!;
     private Seat[] seats = [];
     private long ticks;
+    private long measuredTicks;
+    private long messageBytes;
+    private long messageCount;
+    private byte[]? lastMessage;
 
     [Params(1, 10)]
     public int Humans { get; set; }
@@ -26,7 +32,7 @@ public class RoomTickBenchmarks
     public void Setup()
     {
         room = new Room(1, BotMatch.ShippedTuning(), new RoomSettings(), seed: 7, new MemoryLog());
-        seats = [.. Enumerable.Range(0, Humans).Select(i => new Seat($"H{i}"))];
+        seats = [.. Enumerable.Range(0, Humans).Select(i => new Seat(this, $"H{i}"))];
         foreach (var seat in seats)
         {
             room.PostJoin(seat);
@@ -36,10 +42,22 @@ public class RoomTickBenchmarks
         {
             Step();
         }
+
+        measuredTicks = 0;
+        messageBytes = 0;
+        messageCount = 0;
     }
 
     [Benchmark]
-    public double Tick() => Step();
+    public double Tick()
+    {
+        measuredTicks++;
+        return Step();
+    }
+
+    [GlobalCleanup]
+    public void Report() => Console.WriteLine(
+        $"// Messages sent: {messageBytes / (double)Math.Max(1, measuredTicks):F0} B of heap a tick ({messageCount / (double)Math.Max(1, measuredTicks):F2} messages), {Humans} humans");
 
     private double Step()
     {
@@ -48,7 +66,7 @@ public class RoomTickBenchmarks
         {
             if (seats[i].Closed)
             {
-                seats[i] = new Seat(seats[i].Label);
+                seats[i] = new Seat(this, seats[i].Label);
                 room.PostJoin(seats[i]);
             }
         }
@@ -64,19 +82,26 @@ public class RoomTickBenchmarks
         return room.Tick();
     }
 
-    private sealed class Seat(string name) : IRoomSeat
+    private sealed class Seat(RoomTickBenchmarks bench, string name) : IRoomSeat
     {
         public string Label => name;
 
         public JoinRequest Join { get; } = new() { name = name, vpW = 71, vpH = 40, skin = ["body_default", "", "", ""] };
 
-        public long Bytes { get; private set; }
-
         public bool Closed { get; private set; }
 
         public bool Send(ReadOnlyMemory<byte> message)
         {
-            Bytes += message.Length;
+            // A broadcast is one array handed to every seat in turn: it is weighed once.
+            if (System.Runtime.InteropServices.MemoryMarshal.TryGetArray(message, out var segment) && !ReferenceEquals(segment.Array, bench.lastMessage))
+            {
+                bench.lastMessage = segment.Array;
+
+                // A byte array's heap size on 64 bits: 24 bytes of header, the bytes, rounded up to 8.
+                bench.messageBytes += (24 + segment.Array!.Length + 7) / 8 * 8;
+                bench.messageCount++;
+            }
+
             return true;
         }
 

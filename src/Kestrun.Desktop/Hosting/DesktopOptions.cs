@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Kestrun.Game.Ads;
 
 namespace Kestrun.Desktop.Hosting;
 
@@ -22,10 +23,13 @@ internal sealed record DesktopOptions
           --scene NAME       match (default: single-player matches), demo (the engine's test scene),
                              ui-demo (a panel sliding and fading in), settings-demo (the settings screen)
                              popup-demo (the popups opening one after another), share-demo (a match whose
-                             screenshot with the logo is saved to the pictures folder and offered for sharing)
+                             screenshot with the logo is saved to the pictures folder and offered for sharing),
                              shop-demo (the game opened on the skin shop), painter-demo (the skin painter,
-                             two strokes painted and saved by script, then the painted skins) or promo-demo
-                             (the menu with a promotion from an in-process service and three banners)
+                             two strokes painted and saved by script, then the painted skins), promo-demo
+                             (the menu with a promotion from an in-process service and three banners) or
+                             ads-demo (the menu over a match; the bigger-start offer is pressed as soon as it
+                             shows, then rewarded videos and interstitials take turns, from the networks the
+                             --ads flags set)
           --play             start a single-player match at once, without the menu or popups
           --layer-cache M    on (default): keep the still ground layer between frames; off: draw it every frame
           --text-cache M     on (default): render outlined and shadowed texts once into a texture; off: draw every glyph copy every frame
@@ -33,6 +37,11 @@ internal sealed record DesktopOptions
           --online           press Online once the menu is up (needs online play open, see --unlock-online)
           --online-bots N    N headless online bots join the server from this game, one a second (0 to 200)
           --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
+          --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
+                             with F one of none, error, throws, never, twice, showfails, shownever (default: on,
+                             but off in runs with --frames or --bench-frames unless an --ads flag is given or the
+                             scene is ads-demo)
+          --ads-secondary S  the secondary house ad network, used when the primary has nothing ready (default: off)
           --help             show this text
         """;
 
@@ -88,6 +97,36 @@ internal sealed record DesktopOptions
     /// <summary>Open online play before the menu shows.</summary>
     public bool UnlockOnline { get; init; }
 
+    /// <summary>The primary house ad network's behaviour; null leaves the default.</summary>
+    public HouseAdSettings? AdsPrimary { get; init; }
+
+    /// <summary>The secondary house ad network's behaviour; null leaves it to the remote configuration (off by default).</summary>
+    public HouseAdSettings? AdsSecondary { get; init; }
+
+    /// <summary>
+    /// The primary network as this run uses it: scripted runs (screenshots, digests, benchmarks) keep
+    /// ads off unless asked, so an ad never covers what they record; the ads demo is there to show them.
+    /// </summary>
+    public HouseAdSettings PrimaryAds =>
+        AdsPrimary ?? (FrameLimit is not null && AdsSecondary is null && Scene != AdsDemoScene ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
+
+    /// <summary>
+    /// The secondary network as this run uses it: present in a played run without --ads flags, where
+    /// the remote configuration switches it on or off (off unless it says so); otherwise off unless
+    /// --ads-secondary sets it.
+    /// </summary>
+    public HouseAdSettings SecondaryAds =>
+        AdsSecondary ?? (AdsFollowRemote && FrameLimit is null ? HouseAdSettings.Default : HouseAdSettings.Default with { Enabled = false });
+
+    /// <summary>Without --ads flags the remote configuration switches the networks, as it would real ones.</summary>
+    public bool AdsFollowRemote => AdsPrimary is null && AdsSecondary is null && Scene != AdsDemoScene;
+
+    /// <summary>The log's account of the house networks this run has.</summary>
+    public string AdsLine =>
+        $"House ads: primary {OnOff(PrimaryAds)}, secondary {OnOff(SecondaryAds)}{(AdsFollowRemote ? ", as far as the remote settings allow" : "")}.";
+
+    private static string OnOff(HouseAdSettings settings) => settings.Enabled ? "on" : "off";
+
     public const string MatchScene = "match";
 
     public const string DemoScene = "demo";
@@ -106,6 +145,8 @@ internal sealed record DesktopOptions
 
     /// <summary>The main menu with an in-process promotion offer and three banners.</summary>
     public const string PromoDemoScene = "promo-demo";
+
+    public const string AdsDemoScene = "ads-demo";
 
     /// <summary>Scripted runs step the scene by a fixed time so that a seed replays exactly.</summary>
     public bool FixedStep => Frames is not null || BenchFrames is not null;
@@ -213,9 +254,9 @@ internal sealed record DesktopOptions
                     options = options with { DataDir = value };
                     break;
                 case "--scene":
-                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or PromoDemoScene))
+                    if (value is not (MatchScene or DemoScene or UiDemoScene or SettingsDemoScene or PopupDemoScene or ShareDemoScene or ShopDemoScene or PainterDemoScene or PromoDemoScene or AdsDemoScene))
                     {
-                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}' or '{PromoDemoScene}', not '{value}'.";
+                        error = $"--scene needs '{MatchScene}', '{DemoScene}', '{UiDemoScene}', '{SettingsDemoScene}', '{PopupDemoScene}', '{ShareDemoScene}', '{ShopDemoScene}', '{PainterDemoScene}', '{PromoDemoScene}' or '{AdsDemoScene}', not '{value}'.";
                         return null;
                     }
 
@@ -266,6 +307,16 @@ internal sealed record DesktopOptions
 
                     options = options with { TextCache = value == "on" };
                     break;
+                case "--ads-primary":
+                case "--ads-secondary":
+                    if (HouseAdSettings.Parse(value, out var adsError) is not { } ads)
+                    {
+                        error = $"{flag}: {adsError}";
+                        return null;
+                    }
+
+                    options = flag == "--ads-primary" ? options with { AdsPrimary = ads } : options with { AdsSecondary = ads };
+                    break;
                 case "--size":
                     if (!TrySize(value, out var width, out var height))
                     {
@@ -282,7 +333,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--server-list" or "--online-bots" or "--online-loop";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--server-list" or "--online-bots" or "--ads-primary" or "--ads-secondary" or "--online-loop";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -7,11 +7,14 @@ public static class DesktopCaptions
 {
     public static DesktopTexts Current() => Of(LanguageHandler.language);
 
-    public static DesktopTexts Of(Language language)
+    public static DesktopTexts Of(Language language) => Filled(language).desktop;
+
+    /// <summary>A copy of <paramref name="language"/> with every blank text in English.</summary>
+    public static Language Filled(Language language)
     {
         ArgumentNullException.ThrowIfNull(language);
         var filled = language.Copy();
         filled.FillBlanksFrom(BuiltInEnglish.Create());
-        return filled.desktop;
+        return filled;
     }
 }

@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Engine.Tweening;
+using Kestrun.Engine.Ui;
+using Kestrun.Engine.Ui.Events;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Frontend.Popups;
 using RatePopup = Kestrun.Game.Frontend.Popups.RatePopup;
@@ -35,6 +39,10 @@ public sealed class MainMenuController : UIScreen
 
     // The congratulations owed from an earlier run are not a new conquest for analytics.
     private bool congratsOwedAtLaunch;
+
+    // A rewarded video for the bigger start is on screen; its result decides what follows.
+    private bool awaitingReward;
+    private bool offerShown;
 
     public MainMenuController() => offers = new PostMatchOffers(PopupOpen, Begin);
 
@@ -92,13 +100,7 @@ public sealed class MainMenuController : UIScreen
 
     public void OpenGameScreen()
     {
-        firstGamePlayed = true;
-        GameFlag = true;
-        if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
-        {
-            new DataManager(store, Scene.Log).TotalPlayCount++;
-        }
-
+        CountMatchStart();
         if (Values.instance is not { } values || values.GameType != GameType.Single || GridManager.instance is not { } grid)
         {
             return;
@@ -112,6 +114,20 @@ public sealed class MainMenuController : UIScreen
 
         MatchStarted?.Invoke();
         grid.CreatePlayerBase(values.PlayerName, values.playerBaseSize);
+    }
+
+    /// <summary>
+    /// A match with the player begins, from play or started at once without the menu: either way it
+    /// counts for the interstitial cadence, the rating prompt and the play count.
+    /// </summary>
+    public void CountMatchStart()
+    {
+        firstGamePlayed = true;
+        GameFlag = true;
+        if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
+        {
+            new DataManager(store, Scene.Log).TotalPlayCount++;
+        }
     }
 
     /// <summary>Fills the table from the records; hidden while nothing was scored yet.</summary>
@@ -133,7 +149,7 @@ public sealed class MainMenuController : UIScreen
         Widgets.BestRank.Text = ResultLine.RankText(records.BestRank);
     }
 
-    /// <summary>No rewarded video can be ready here, so the plain play button shows and the start base is the normal one.</summary>
+    /// <summary>The normal start base, and the bigger-start offer while a rewarded video is ready, else the plain play button.</summary>
     public void SetPlayButtons()
     {
         if (Values.instance is { } values)
@@ -141,7 +157,80 @@ public sealed class MainMenuController : UIScreen
             values.playerBaseSize = values.BaseSize;
         }
 
+        if (KL_AdUtility.HasRewardedVideo())
+        {
+            EnableWatchAdPanel();
+        }
+        else
+        {
+            DisableWatchAdPanel();
+        }
+    }
+
+    /// <summary>Whether the bigger-start offer is on show.</summary>
+    public bool WatchAdOffered => Widgets.WatchAdPanel is { ActiveSelf: true };
+
+    public void EnableWatchAdPanel()
+    {
+        if (Widgets.WatchAdPanel is not { } panel || Widgets.WatchAdButton is not { } watch)
+        {
+            return;
+        }
+
+        KL_AnalyticsUtility.SendEvent("WatchAdButtonShowed");
+        Scene.Tweens.Kill(Widgets.PlayButton.Rect);
+        Widgets.PlayButton.Object.SetActive(false);
+        panel.SetActive(true);
+        watch.Object.SetActive(true);
+        Pulse(watch.Rect);
+        Widgets.NameField.SelectOnDown = watch;
+        if (UiEventSystem.For(Scene)?.Selected == Widgets.PlayButton.Object)
+        {
+            watch.Select();
+        }
+
+        offerShown = true;
+    }
+
+    public void DisableWatchAdPanel()
+    {
+        var wasOffered = WatchAdOffered;
+        Widgets.WatchAdPanel?.SetActive(false);
+        if (Widgets.WatchAdButton is { } watch)
+        {
+            Scene.Tweens.Kill(watch.Rect);
+            watch.Object.SetActive(false);
+        }
+
         Widgets.PlayButton.Object.SetActive(true);
+        Pulse(Widgets.PlayButton.Rect);
+        Widgets.NameField.SelectOnDown = Widgets.PlayButton;
+        if (wasOffered && UiEventSystem.For(Scene)?.Selected is { ActiveInHierarchy: false })
+        {
+            Widgets.PlayButton.Select();
+        }
+
+        offerShown = false;
+    }
+
+    /// <summary>The bigger-start offer pressed: a rewarded video for "StartBigger"; its result decides.</summary>
+    public void WatchAd()
+    {
+        if (started || awaitingReward)
+        {
+            return;
+        }
+
+        KL_AnalyticsUtility.SendEvent("WatchAdButtonPress");
+
+        // Set first: a network that fails at once answers inside the call.
+        awaitingReward = true;
+        if (!KL_AdUtility.ShowRewardedAd(nameof(AdUtilities.RewardedAd.StartBigger)))
+        {
+            awaitingReward = false;
+            // Gone since it was offered: no result follows, so the plain play returns now.
+            DisableWatchAdPanel();
+        }
     }
 
     public void ShowQuitConfirm()
@@ -200,7 +289,7 @@ public sealed class MainMenuController : UIScreen
                 Widgets.NameField.SetTextWithoutNotify(values.PlayerName);
             }
 
-            KL_AdUtility.RequestRewardedVideo();
+            KL_AdUtility.RequestRewardedAd();
             if (previous == UIScreenType.Game)
             {
                 AfterMatch();
@@ -220,8 +309,8 @@ public sealed class MainMenuController : UIScreen
         if (current == UIScreenType.Game && previous != UIScreenType.Pause)
         {
             gameStart = Scene.Time.Time;
-            KL_AdUtility.RequestInterstitial();
-            KL_AdUtility.RequestRewardedVideo();
+            KL_AdUtility.RequestInterstitialAd();
+            KL_AdUtility.RequestRewardedAd();
         }
 
         base.Handle_OnScreenChange(current, previous);
@@ -232,6 +321,8 @@ public sealed class MainMenuController : UIScreen
         base.OnEnable();
         UIScreenController.OnSessionCountChanged += HandleSessionChange;
         PopupController.OnPopupClosed += OnPopupClosed;
+        KL_AdUtility.OnRewardedAdWatched += OnRewardedResult;
+        KL_AdUtility.OnInterstitialAdWatched += OnInterstitialResult;
     }
 
     protected override void OnDisable()
@@ -239,6 +330,8 @@ public sealed class MainMenuController : UIScreen
         base.OnDisable();
         UIScreenController.OnSessionCountChanged -= HandleSessionChange;
         PopupController.OnPopupClosed -= OnPopupClosed;
+        KL_AdUtility.OnRewardedAdWatched -= OnRewardedResult;
+        KL_AdUtility.OnInterstitialAdWatched -= OnInterstitialResult;
     }
 
     protected override void Awake()
@@ -259,6 +352,8 @@ public sealed class MainMenuController : UIScreen
         Widgets.RankLabel.Text = menu.lastRank;
         Widgets.NameField.OnEndEdit.AddListener(StoreName);
         Widgets.PlayButton.OnClick.AddListener(StartGame);
+        Widgets.WatchAdButton?.OnClick.AddListener(WatchAd);
+        Widgets.WatchAdPlayButton?.OnClick.AddListener(StartGame);
         Widgets.QuitButton.OnClick.AddListener(Quit);
         Widgets.StayButton.OnClick.AddListener(HideQuitConfirm);
         Widgets.QuitConfirm.SetActive(false);
@@ -274,7 +369,49 @@ public sealed class MainMenuController : UIScreen
         }
     }
 
-    protected override void Update() => offers.Update(Scene.Time.RealTime);
+    protected override void Update()
+    {
+        offers.Update(Scene.Time.RealTime);
+
+        // A rewarded video often loads after the menu opened; the offer follows it while the menu is up.
+        if (!started && !awaitingReward && isSelected && KL_AdUtility.HasRewardedVideo() != offerShown)
+        {
+            SetPlayButtons();
+        }
+    }
+
+    private static void PulseOn(TweenRunner tweens, UiRect target)
+    {
+        tweens.Kill(target);
+        target.LocalScale = Vector2.One;
+        tweens.ScaleTo(target, new Vector2(1.1f), 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Yoyo).SetRealTime();
+    }
+
+    private void Pulse(UiRect target) => PulseOn(Scene.Tweens, target);
+
+    /// <summary>Every rewarded result while the menu is enabled; only "StartBigger" starts the bigger match.</summary>
+    private void OnRewardedResult(string unit, string from, AdResult result)
+    {
+        Widgets.WatchAdButton?.Object.SetActive(false);
+        if (from != nameof(AdUtilities.RewardedAd.StartBigger))
+        {
+            return;
+        }
+
+        awaitingReward = false;
+        if (result == AdResult.REWARD && Values.instance is { } values)
+        {
+            values.playerBaseSize = values.IncentivizedSize;
+            StartGame();
+        }
+        else
+        {
+            DisableWatchAdPanel();
+        }
+    }
+
+    /// <summary>The least time between two interstitials counts from each one's result.</summary>
+    private void OnInterstitialResult(string unit, AdResult result) => lastInterstitialTime = Scene.Time.Time;
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -327,7 +464,7 @@ public sealed class MainMenuController : UIScreen
 
     /// <summary>Whether this match may be followed by an interstitial; moves the cadence on.</summary>
     public bool CanShowAd(float length) =>
-        Cadence.CanShow(Scene.Time.Time - lastInterstitialTime, length, KL_AdUtility.IsInterstitialReady, RemoteSettingsUtility.InterstitialMinShowTime, RemoteSettingsUtility.InterstitialMinPlayTime, RemoteSettingsUtility.InterstitialShowGaps);
+        Cadence.CanShow(Scene.Time.Time - lastInterstitialTime, length, KL_AdUtility.IsInterstitialReady(), RemoteSettingsUtility.InterstitialMinShowTime, RemoteSettingsUtility.InterstitialMinPlayTime, RemoteSettingsUtility.InterstitialShowGaps);
 
     private bool CongratsShowed => PopupFlags.Read(Store, PopupFlags.CongratsKey(Values.For(Scene)?.AreaSize ?? 0));
 
@@ -352,12 +489,7 @@ public sealed class MainMenuController : UIScreen
                 RatePopup.For(Scene)?.ShowPopup();
                 break;
             case PostMatchStep.Interstitial:
-                // Only an interstitial that really showed counts for the least time between two.
-                if (KL_AdUtility.ShowInterstitial())
-                {
-                    lastInterstitialTime = Scene.Time.Time;
-                }
-
+                KL_AdUtility.ShowInterstitialAd();
                 break;
         }
     }

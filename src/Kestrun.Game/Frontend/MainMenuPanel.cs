@@ -49,6 +49,7 @@ public static class MainMenuPanel
         settingsText.Text = captions.settings;
         settings.Rect.Place(Top, Top, new Vector2(-118f, 212f), new Vector2(224f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
+        var offer = WatchAdOffer(scene, card.Object, captions, LanguageHandler.language.menu.watchAdNotifier);
         var (skins, skinsText) = FrontendStyle.Button(scene, SkinsButtonName, card.Object, new Vector2(224f, 56f), primary: false, 28);
         skinsText.Text = LanguageHandler.language.menu.skins;
         skins.Rect.Place(Top, Top, new Vector2(118f, 212f), new Vector2(224f, 56f));
@@ -80,7 +81,13 @@ public static class MainMenuPanel
             Cell(scene, table, "Best Rank", 2, 3, Palette.Ink),
             QuitQuestion(scene, content, captions, out var quit, out var stay),
             quit,
-            stay);
+            stay)
+        {
+            WatchAdPanel = offer.Panel,
+            WatchAdButton = offer.Watch,
+            WatchAdNotifier = offer.Notifier,
+            WatchAdPlayButton = offer.Play,
+        };
         var menu = root.AddComponent(new MainMenuController { Widgets = widgets });
         menu.Content = content;
         var shareLast = ShareButton(scene, table, "Share Last Button", 1, captions);
@@ -93,6 +100,32 @@ public static class MainMenuPanel
         shareBest.SelectOnUp = skins;
         shareBest.SelectOnLeft = shareLast;
         return menu;
+    }
+
+    /// <summary>The bigger-start offer in the play button's place: the pulsing offer, and a plain play beside it.</summary>
+    private static (SceneObject Panel, UiButton Watch, UiText Notifier, UiButton Play) WatchAdOffer(Scene scene, SceneObject card, DesktopTexts captions, string notifier)
+    {
+        var panel = scene.CreateObject("Watch Ad Panel", card);
+        panel.AddComponent<UiRect>().Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
+        // Narrower than the space it has: its pulse grows it by a tenth without touching the play beside it.
+        var (watch, watchText) = FrontendStyle.Button(scene, "Watch Ad Button", panel, new Vector2(280f, 88f), primary: true, 26);
+        watchText.Text = notifier;
+        watchText.BestFit = true;
+        watchText.MinSize = 14;
+        watchText.MaxSize = 26;
+        watchText.Rect.Stretch(10f);
+        // Pivot in the middle, so the pulse grows it evenly.
+        watch.Rect.Place(Vector2.Zero, new Vector2(0.5f), new Vector2(140f, 44f), new Vector2(280f, 88f));
+        var (play, playText) = FrontendStyle.Button(scene, "Watch Ad Play Button", panel, new Vector2(150f, 88f), primary: false, 30);
+        playText.Text = captions.play;
+        playText.BestFit = true;
+        playText.MinSize = 14;
+        playText.MaxSize = 30;
+        play.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 88f));
+        watch.SelectOnRight = play;
+        play.SelectOnLeft = watch;
+        panel.SetActive(false);
+        return (panel, watch, watchText, play);
     }
 
     /// <summary>A share button in a value column of the table, in the row under the figures.</summary>

@@ -23,4 +23,14 @@ public sealed record MainMenuWidgets(
     UiText BestRank,
     SceneObject QuitConfirm,
     UiButton QuitButton,
-    UiButton StayButton);
+    UiButton StayButton)
+{
+    /// <summary>Shown instead of the play button while a rewarded video is ready: the bigger-start offer and a plain play beside it.</summary>
+    public SceneObject? WatchAdPanel { get; init; }
+
+    public UiButton? WatchAdButton { get; init; }
+
+    public UiText? WatchAdNotifier { get; init; }
+
+    public UiButton? WatchAdPlayButton { get; init; }
+}

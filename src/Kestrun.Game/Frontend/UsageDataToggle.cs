@@ -27,20 +27,20 @@ public sealed class UsageDataToggle : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(row);
-        var label = SettingsScreenBuilder.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 24, TextAlign.MiddleRight, FontFace.Bold);
+        var label = PanelParts.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 24, TextAlign.MiddleRight, FontFace.Bold);
         label.BestFit = true;
         label.MinSize = 12;
         label.MaxSize = 24;
         // A fixed width, so the row's layout does not hang on how wide a language's caption is measured.
-        SettingsScreenBuilder.Size(label.Object, width: CaptionWidth, flexibleWidth: 0f);
+        PanelParts.Size(label.Object, width: CaptionWidth, flexibleWidth: 0f);
 
-        var node = SettingsScreenBuilder.Node(scene, "Usage Data Toggle", row);
-        SettingsScreenBuilder.Size(node, width: 120f, height: S.RowHeight);
-        var face = SettingsScreenBuilder.Round(node, round, Palette.Off);
+        var node = PanelParts.Node(scene, "Usage Data Toggle", row);
+        PanelParts.Size(node, width: 120f, height: S.RowHeight);
+        var face = PanelParts.Round(node, round, Palette.Off);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;
-        var knob = SettingsScreenBuilder.Node(scene, "Usage Data Knob", node);
-        var knobImage = SettingsScreenBuilder.Round(knob, round, Palette.Ink);
+        var knob = PanelParts.Node(scene, "Usage Data Knob", node);
+        var knobImage = PanelParts.Round(knob, round, Palette.Ink);
         knobImage.RaycastTarget = false;
         toggle.SetIsOnWithoutNotify(false);
         var component = node.AddComponent<UsageDataToggle>();

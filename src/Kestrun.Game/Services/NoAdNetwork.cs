@@ -3,7 +3,7 @@ using Kestrun.Engine.Scenes;
 
 namespace Kestrun.Game.Services;
 
-/// <summary>The build without an ad network: nothing is ever loaded, so nothing is ever shown.</summary>
+/// <summary>No advertising (none built in, or ads turned off): nothing is ever loaded, so nothing is ever shown.</summary>
 public sealed class NoAdNetwork : IAdNetwork
 {
     public static NoAdNetwork Instance { get; } = new();
@@ -12,9 +12,24 @@ public sealed class NoAdNetwork : IAdNetwork
 
     public bool IsInterstitialReady => false;
 
-    public void RequestRewardedVideo() => Scene.Current?.Log.Debug("ads", "Rewarded video requested; no ad network in this build.");
+    // Nothing is ever shown, so nothing is ever raised.
+    public event Action<string, AdResult>? InterstitialShown
+    {
+        add { }
+        remove { }
+    }
 
-    public void RequestInterstitial() => Scene.Current?.Log.Debug("ads", "Interstitial requested; no ad network in this build.");
+    public event Action<string, string, AdResult>? RewardedVideoShown
+    {
+        add { }
+        remove { }
+    }
+
+    public void RequestRewardedVideo() => Scene.Current?.Log.Debug("ads", "Rewarded video requested; no ads in this run.");
+
+    public void RequestInterstitial() => Scene.Current?.Log.Debug("ads", "Interstitial requested; no ads in this run.");
 
     public bool ShowInterstitial() => false;
+
+    public bool ShowRewardedVideo(string from) => false;
 }

@@ -48,9 +48,16 @@ public sealed class SkinHandler : Component
     private SkinSprite[] skins = [];
     private SkinSprite[] customSkinsForAI = [];
     private ICustomSkinSource? listenedPainter;
+    private bool namesOnly;
 
     /// <summary>The holder of the scene being stepped or built; null outside every scene.</summary>
     public static SkinHandler? instance => Instance.Current;
+
+    /// <summary>
+    /// A catalogue of the shipped skins' names without pictures, bots drawing from it as in a
+    /// match: for scenes that only tell others what a head wears. No picture is decoded or drawn.
+    /// </summary>
+    public static SkinHandler NamesOnly() => new() { namesOnly = true };
 
     /// <summary>The catalogue of that scene, if it has one.</summary>
     public static SkinHandler? For(Scene scene) => Instance.Get(scene);
@@ -224,9 +231,18 @@ public sealed class SkinHandler : Component
             OpenedAddonThrees = ReadList(store, OpenedAddonThreesKey);
         }
 
-        var resources = Scene.Services.TryGet<Kestrun.Engine.Resources.IResourceLibrary>();
-        customSkinsForAI = SkinSheets.Load(resources, SkinSheets.BotSkinSheet, Log);
-        skins = BuildCatalogue(SkinSheets.Load(resources, SkinSheets.SkinSheet, Log));
+        if (namesOnly)
+        {
+            customSkinsForAI = SkinSheets.NamesOf(SkinSheets.BotSkinSheet);
+            skins = BuildCatalogue(SkinSheets.NamesOf(SkinSheets.SkinSheet));
+        }
+        else
+        {
+            var resources = Scene.Services.TryGet<Kestrun.Engine.Resources.IResourceLibrary>();
+            customSkinsForAI = SkinSheets.Load(resources, SkinSheets.BotSkinSheet, Log);
+            skins = BuildCatalogue(SkinSheets.Load(resources, SkinSheets.SkinSheet, Log));
+        }
+
         FillBotPool();
     }
 

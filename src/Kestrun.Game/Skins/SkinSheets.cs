@@ -43,6 +43,27 @@ public static class SkinSheets
         return [];
     }
 
+    /// <summary>
+    /// The sheet's entries by name alone, with no picture: the catalogue of a scene that shows no
+    /// skin but tells others which one a head wears (a server room). Nothing is decoded or drawn.
+    /// </summary>
+    public static SkinSprite[] NamesOf(string sheet)
+    {
+        var names = sheet switch
+        {
+            SkinSheet => ArtGenerator.SkinNames,
+            BotSkinSheet => ArtGenerator.BotSkinNames,
+            _ => [],
+        };
+        var skins = new SkinSprite[names.Count];
+        for (var i = 0; i < skins.Length; i++)
+        {
+            skins[i] = new SkinSprite(names[i]);
+        }
+
+        return skins;
+    }
+
     private static SkinSprite[] ToSkins(IReadOnlyList<NamedPicture> pictures)
     {
         var skins = new SkinSprite[pictures.Count];

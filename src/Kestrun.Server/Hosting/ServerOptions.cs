@@ -13,7 +13,7 @@ public sealed record ServerOptions
     public const string Usage =
         "usage: Kestrun.Server [--role all|list|game] [--host ADDRESS] [--list-port N] [--port N] [--public-url URL] " +
         "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--area A] [--players P] [--seed S] [--log json|plain] " +
-        "[--promo-catalogue FILE]";
+        "[--promo-catalogue FILE] [--analytics-dir DIR] [--remote-config FILE]";
 
     public ServerRole Role { get; init; } = ServerRole.All;
 
@@ -45,6 +45,12 @@ public sealed record ServerOptions
     public string? PromoApiKey { get; init; }
 
     public string? PromoApiSecret { get; init; }
+
+    /// <summary>The folder whose "analytics/events.jsonl" keeps the games' usage events; none: no collector.</summary>
+    public string? AnalyticsFolder { get; init; }
+
+    /// <summary>The file of encrypted remote texts served to the games; none: no remote configuration.</summary>
+    public string? RemoteConfigFile { get; init; }
 
     public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
@@ -142,6 +148,12 @@ public sealed record ServerOptions
                 case "--promo-catalogue" when value.Length > 0:
                     options = options with { PromoCatalogue = value };
                     break;
+                case "--analytics-dir" when value.Length > 0:
+                    options = options with { AnalyticsFolder = value };
+                    break;
+                case "--remote-config" when value.Length > 0:
+                    options = options with { RemoteConfigFile = value };
+                    break;
                 case "--log" when value is "json" or "plain":
                     options = options with { JsonLogs = value == "json" };
                     break;
@@ -205,7 +217,7 @@ public sealed record ServerOptions
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--area" or "--players" or "--seed" or "--log" or "--promo-catalogue";
+    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--area" or "--players" or "--seed" or "--log" or "--promo-catalogue" or "--analytics-dir" or "--remote-config";
 
     private static bool TryPort(string text, out int port) => TryInt(text, 0, 65535, out port);
 

@@ -1,12 +1,12 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Serialization;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.Skins;
 using Kestrun.Game.World;
+using Kestrun.Game.World.Scenarios;
 
 namespace Kestrun.Server.Rooms;
 
@@ -42,7 +42,6 @@ public sealed partial class Room
     private readonly int[] tileVersions;
     private readonly int[] cellStamps;
     private readonly List<int> fills = [];
-    private readonly List<int> killers = [];
     private readonly List<(int Victim, int Murderer, SeatView? Seat, bool Announced)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
@@ -51,7 +50,8 @@ public sealed partial class Room
     private readonly List<int> map = [];
     private readonly List<ViewportPlayer> moves = [];
     private readonly List<ScoreInfo> ranked = [];
-    private ScoreInfo[] lastScores = [];
+    private readonly List<ScoreInfo> lastScores = [];
+    private readonly PlayerInfo?[] botInfos;
     private SeatView? spawning;
     private int nextPhase;
     private bool orphanInFlight;
@@ -59,13 +59,20 @@ public sealed partial class Room
     private int retiring;
     private int stamp;
     private int reserved;
+    private readonly bool scripted;
 
     public Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log)
+        : this(number, tuning, settings, seed, log, scripted: false)
+    {
+    }
+
+    private Room(int number, GameTuning tuning, RoomSettings settings, int seed, ILog log, bool scripted)
     {
         ArgumentNullException.ThrowIfNull(tuning);
         ArgumentNullException.ThrowIfNull(settings);
         Number = number;
         this.settings = settings;
+        this.scripted = scripted;
         host = new HeadlessHost(seed, settings.FrameTime, log);
         var scene = host.Scene;
         using (scene.BeginBatch())
@@ -73,8 +80,9 @@ public sealed partial class Room
             values = scene.CreateObject("Values").AddComponent(new Values(tuning));
             values.EmptyUnitTemplate = SingleWorldBuilder.UnitTemplate();
 
-            // No skin catalogue: it would draw or decode every skin picture for each room, and the
-            // server sends names only. Bots therefore wear the plain skin (with their add-ons) online.
+            // The catalogue by name only: the server sends names, and decoding or drawing every
+            // picture for each room would cost far more than the room's whole world.
+            scene.CreateObject("SkinHandler").AddComponent(SkinHandler.NamesOnly());
             manager = scene.CreateObject("GridManager").AddComponent<GridManager>();
         }
 
@@ -82,12 +90,12 @@ public sealed partial class Room
         manager.HasLocalHuman = false;
         manager.RespawnsBots = false;
         manager.AreaCaptured += (id, _) => fills.Add(id);
-        manager.KillCredited += killers.Add;
         manager.UnitRemoved += OnUnitRemoved;
 
         AreaSize = tuning.areaSize;
         MaxPlayerCount = tuning.maxPlayerSize;
-        Capacity = Math.Clamp(settings.HumansPerRoom, 1, MaxPlayerCount - 1);
+        // A one-slot world has no spare slot to keep: its one human plays alone.
+        Capacity = Math.Clamp(settings.HumansPerRoom, 1, Math.Max(1, MaxPlayerCount - 1));
         side = AreaSize;
         tilesPerSide = (side + settings.TileSize - 1) / settings.TileSize;
         cells = new int[side * side];
@@ -97,12 +105,17 @@ public sealed partial class Room
         seen = new Unit?[MaxPlayerCount];
         seenType = new UnitType[MaxPlayerCount];
         infos = new PlayerInfo?[MaxPlayerCount];
+        botInfos = new PlayerInfo?[MaxPlayerCount];
         writer = new ServerMessageWriter(buffer);
 
         using (scene.Enter())
         {
             manager.Object.SetActive(true);
-            manager.ResetGame();
+            if (!scripted)
+            {
+                manager.ResetGame();
+            }
+
             ObserveSlots();
         }
 
@@ -159,6 +172,16 @@ public sealed partial class Room
 
     /// <summary>The connection is gone: its player dies, like a player leaving a match.</summary>
     public void PostLeave(IRoomSeat seat) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Leave, seat, default));
+
+    /// <summary>
+    /// A room that replays a script: an empty grid, no bots and no spawns; its players stand where
+    /// <see cref="PostPlacement"/> puts them and play through the same queue, ticks and messages as
+    /// any room's.
+    /// </summary>
+    internal static Room Scripted(GameTuning tuning, RoomSettings settings, ILog log) => new(0, tuning, settings, seed: 0, log, scripted: true);
+
+    /// <summary>Sets the seat's player down on the unit's slot, cell and heading, on its base if it has one, before the next frame.</summary>
+    internal void PostPlacement(IRoomSeat seat, ScenarioUnit unit) => inbox.Enqueue(new RoomCommand(RoomCommandKind.Place, seat, default, unit));
 
     /// <summary>One fixed-length frame and what the clients hear of it.</summary>
     /// <returns>Seconds the tick took.</returns>
@@ -217,13 +240,10 @@ public sealed partial class Room
             switch (command.Kind)
             {
                 case RoomCommandKind.Join:
-                    var join = command.Seat.Join;
-                    var view = new SeatView(command.Seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
-                    {
-                        SendPhase = nextPhase++ % settings.SendEveryTicks,
-                    };
-                    seats.Add(view);
-                    waiting.Enqueue(view);
+                    waiting.Enqueue(AddSeat(command.Seat));
+                    break;
+                case RoomCommandKind.Place when scripted && command.Placement is { } placement:
+                    Place(AddSeat(command.Seat), placement);
                     break;
                 case RoomCommandKind.Turn:
                     if (Find(command.Seat) is { PlayerId: > 0 } player)
@@ -240,6 +260,37 @@ public sealed partial class Room
 
                     break;
             }
+        }
+    }
+
+    private SeatView AddSeat(IRoomSeat seat)
+    {
+        var join = seat.Join;
+        var view = new SeatView(seat, tileVersions.Length, ViewSide(join.vpW), ViewSide(join.vpH))
+        {
+            SendPhase = nextPhase++ % settings.SendEveryTicks,
+        };
+        seats.Add(view);
+        return view;
+    }
+
+    private void Place(SeatView view, ScenarioUnit placement)
+    {
+        if (placement.Base is { } b)
+        {
+            for (var x = Math.Max(0, b.Row); x < Math.Min(side, b.Row + b.Height); x++)
+            {
+                for (var y = Math.Max(0, b.Column); y < Math.Min(side, b.Column + b.Width); y++)
+                {
+                    manager.gridCells[x][y].CellStatus = CellStatus.Base + placement.Id;
+                }
+            }
+        }
+
+        if (manager.PlaceUnit<Player>(placement.Id, view.Seat.Join.name, placement.Start, placement.Direction) is { } unit)
+        {
+            Admit(view, placement.Id - 1, unit);
+            Announce(placement.Id - 1);
         }
     }
 
@@ -360,6 +411,11 @@ public sealed partial class Room
     /// </summary>
     private void KeepBots()
     {
+        if (scripted)
+        {
+            return;
+        }
+
         var wanted = Math.Max(0, MaxPlayerCount - 1 - Math.Max(1, seats.Count));
         var bots = respawns.Count;
         for (var i = 0; i < seen.Length; i++)
@@ -405,21 +461,9 @@ public sealed partial class Room
 
     private void OnUnitRemoved(int id)
     {
-        var murderer = 0;
-        var death = manager.LastDeath;
-        if (death.Cause == DeathCause.KnockedOut)
-        {
-            for (var i = 0; i < killers.Count; i++)
-            {
-                var k = killers[i];
-                if (k != id && manager.Units[k - 1] is { } killer && killer.UnitName == death.By)
-                {
-                    murderer = k;
-                    killers.RemoveAt(i);
-                    break;
-                }
-            }
-        }
+        // By id, never by name: a human may carry a bot's name.
+        var killer = manager.LastKillerId;
+        var murderer = manager.LastDeath.Cause == DeathCause.KnockedOut && killer != id ? killer : 0;
 
         // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
         deaths.Add((id, murderer, bySlot[id], infos[id - 1] is not null));
@@ -467,54 +511,59 @@ public sealed partial class Room
 
                 var seat = spawning;
                 spawning = null;
-                infos[i] = HumanInfo(id, seat.Seat.Join);
-                seat.PlayerId = id;
-                bySlot[id] = seat;
-                SendInit(seat, unit);
+                Admit(seat, i, unit);
             }
             else
             {
-                infos[i] = BotInfo(id, unit);
+                infos[i] = BotInfo(botInfos[i] ??= new PlayerInfo(), id, unit);
             }
 
-            var connected = Encode(new PlayerConnectedEvent { player = infos[i]! });
-            foreach (var other in seats)
+            Announce(i);
+        }
+    }
+
+    /// <summary>The seat's player stands on the grid in that slot: it hears Init and then the room.</summary>
+    private void Admit(SeatView seat, int slot, Unit unit)
+    {
+        var id = slot + 1;
+        seen[slot] = unit;
+        seenType[slot] = unit.UnitType;
+        infos[slot] = HumanInfo(id, seat.Seat.Join);
+        seat.PlayerId = id;
+        bySlot[id] = seat;
+        SendInit(seat, unit);
+    }
+
+    /// <summary>Tells every other started seat of the slot's new player.</summary>
+    private void Announce(int slot)
+    {
+        var id = slot + 1;
+        buffer.Clear();
+        writer.WritePlayerConnected(infos[slot]!);
+        var connected = buffer.WrittenSpan.ToArray();
+        foreach (var other in seats)
+        {
+            if (other.Started && other.PlayerId != id)
             {
-                if (other.Started && other.PlayerId != id)
-                {
-                    other.Seat.Send(connected);
-                }
+                other.Seat.Send(connected);
             }
         }
     }
 
     private void SendInit(SeatView seat, Unit unit)
     {
-        var players = new List<PlayerInfo>();
-        foreach (var info in infos)
-        {
-            if (info is not null)
-            {
-                players.Add(info);
-            }
-        }
-
-        seat.Seat.Send(Encode(new InitializeEvent
-        {
-            players = [.. players],
-            id = seat.PlayerId,
-            x = unit.gridPosition.x,
-            y = unit.gridPosition.y,
-            direction = (int)unit.nextDirection,
-            clock = Clock,
-        }));
+        buffer.Clear();
+        writer.WriteInit(infos, seat.PlayerId, unit.gridPosition.x, unit.gridPosition.y, (int)unit.nextDirection, Clock);
+        seat.Seat.Send(buffer.WrittenSpan.ToArray());
     }
 
     private void FlushEvents()
     {
         foreach (var id in fills)
         {
-            Broadcast(Encode(new AreaFillEvent { id = id }));
+            buffer.Clear();
+            writer.WritePlayerEvent(EventType.AreaFilled, id);
+            BroadcastWritten();
         }
 
         foreach (var (victim, murderer, seat, announced) in deaths)
@@ -522,12 +571,16 @@ public sealed partial class Room
             // A unit nobody heard of (an orphaned spawn) dies unheard, or clients would kill whoever holds its slot.
             if (murderer > 0 && announced)
             {
-                Broadcast(Encode(new MurderEvent { murderer = murderer, victim = victim }));
+                buffer.Clear();
+                writer.WriteMurder(murderer, victim);
+                BroadcastWritten();
             }
 
             if (announced)
             {
-                Broadcast(Encode(new PlayerDiedEvent { id = victim }));
+                buffer.Clear();
+                writer.WritePlayerEvent(EventType.PlayerDied, victim);
+                BroadcastWritten();
             }
 
             if (seat is { } dead)
@@ -538,9 +591,11 @@ public sealed partial class Room
         }
 
         fills.Clear();
-        killers.Clear();
         deaths.Clear();
     }
+
+    /// <summary>Sends what the writer just wrote to every started seat, one copy for all.</summary>
+    private void BroadcastWritten() => Broadcast(buffer.WrittenSpan.ToArray());
 
     private void Broadcast(ReadOnlyMemory<byte> message)
     {
@@ -560,7 +615,7 @@ public sealed partial class Room
         ranked.AddRange(manager.GetScores());
         ranked.Sort(RankOrder);
         var scores = ranked;
-        var same = scores.Count == lastScores.Length;
+        var same = scores.Count == lastScores.Count;
         for (var i = 0; same && i < scores.Count; i++)
         {
             var (a, b) = (scores[i], lastScores[i]);
@@ -572,8 +627,21 @@ public sealed partial class Room
             return;
         }
 
-        lastScores = [.. scores.Select(s => new ScoreInfo(s.id, s.score, s.name))];
-        Broadcast(Encode(new ScoreEvent { scores = lastScores }));
+        // The copy's records are kept and refilled: the table changes at most captures and deaths.
+        while (lastScores.Count < scores.Count)
+        {
+            lastScores.Add(new ScoreInfo());
+        }
+
+        lastScores.RemoveRange(scores.Count, lastScores.Count - scores.Count);
+        for (var i = 0; i < scores.Count; i++)
+        {
+            (lastScores[i].id, lastScores[i].score, lastScores[i].name) = (scores[i].id, scores[i].score, scores[i].name);
+        }
+
+        buffer.Clear();
+        writer.WriteScores(lastScores);
+        BroadcastWritten();
     }
 
     /// <summary>
@@ -617,12 +685,22 @@ public sealed partial class Room
     private static PlayerInfo HumanInfo(int id, JoinRequest join) =>
         new() { id = id, name = join.name, imageData = join.imageData, skinInfo = [.. join.skin] };
 
-    private static PlayerInfo BotInfo(int id, Unit bot) => new()
+    /// <summary>Refills the slot's own record: bots come and go all match long.</summary>
+    private static PlayerInfo BotInfo(PlayerInfo info, int id, Unit bot)
     {
-        id = id,
-        name = bot.UnitName,
-        skinInfo = [bot.HeadSprite?.Name ?? SkinIdentifiers.PlainSkin, bot.hasAddon1 ? SkinIdentifiers.AddonOne : "", bot.hasAddon2 ? SkinIdentifiers.AddonTwo : "", ""],
-    };
+        info.id = id;
+        info.name = bot.UnitName;
+        info.imageData = "";
+        if (info.skinInfo.Length != 4)
+        {
+            info.skinInfo = new string[4];
+        }
 
-    private static byte[] Encode<T>(T message) => Encoding.UTF8.GetBytes(JsonRecords.Serialize(message));
+        info.skinInfo[0] = bot.HeadSprite?.Name ?? SkinIdentifiers.PlainSkin;
+        info.skinInfo[1] = bot.hasAddon1 ? SkinIdentifiers.AddonOne : "";
+        info.skinInfo[2] = bot.hasAddon2 ? SkinIdentifiers.AddonTwo : "";
+        info.skinInfo[3] = "";
+        return info;
+    }
+
 }

@@ -27,14 +27,25 @@ public sealed class PostMatchFlowTests
         {
         }
 
+        public event Action<string, AdResult>? InterstitialShown;
+
+        public event Action<string, string, AdResult>? RewardedVideoShown
+        {
+            add { }
+            remove { }
+        }
+
         public void RequestInterstitial() => Requests++;
 
         public bool ShowInterstitial()
         {
             trail.Add("Interstitial");
             Ready = false;
+            InterstitialShown?.Invoke("scripted", AdResult.CLOSE);
             return true;
         }
+
+        public bool ShowRewardedVideo(string from) => false;
     }
 
     private sealed class ScriptedNotifications : INotificationService
@@ -91,7 +102,7 @@ public sealed class PostMatchFlowTests
         var conquests = 0;
         var m = new MenuFixture(before: f =>
         {
-            f.Match.Host.Scene.Services.Set<IAdNetwork>(ads);
+            KL_AdUtility.Use(f.Match.Host.Scene, ads);
             f.Match.Host.Scene.Services.Set<INotificationService>(notifications);
             f.Store.SetInt(SessionCounter.DayCountKey, c.Days);
             if (c.RateStatus is { } status)
@@ -196,12 +207,41 @@ public sealed class PostMatchFlowTests
         Assert.Equal(2, share.Calls.Count);
     }
 
+    /// <summary>A match begun at once, without the menu, counts as a started one: the interstitial follows it as it follows a match begun by Play.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMatchBegunAtOnceCountsAsOneBegunFromTheMenu(bool atOnce)
+    {
+        var trail = new List<string>();
+        var ads = new ScriptedAds(trail) { Ready = true };
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, ads), playAtOnce: atOnce);
+        if (atOnce)
+        {
+            Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Game, 300), "The match never began.");
+            m.Match.Host.RunFrames(20);
+        }
+        else
+        {
+            m.Play();
+        }
+
+        Assert.True(m.Front.Menu.GameFlag);
+        Assert.Equal(1, m.Store.GetInt(DataManager.TotalPlayCountKey));
+        m.Die(() => ScoreManager.instance!.LastRank = 8);
+        CloseEveryOffer(m, trail);
+        Assert.Equal(["Interstitial"], trail);
+        Assert.False(m.Front.Menu.GameFlag);
+        Assert.True(m.Front.Menu.firstGamePlayed);
+        Assert.Equal(1, m.Match.Director.MatchCount);
+    }
+
     [Fact]
     public void AnOfferStillToComeIsDroppedWhenTheNextMatchBegins()
     {
         var trail = new List<string>();
         var ads = new ScriptedAds(trail) { Ready = true };
-        var m = new MenuFixture(before: f => f.Match.Host.Scene.Services.Set<IAdNetwork>(ads));
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, ads));
         m.Play();
         m.Die(() => ScoreManager.instance!.LastRank = 1);
         Assert.Equal(PopupType.ShareScreenshot, m.Popups.CurrentPopupType);
@@ -220,7 +260,7 @@ public sealed class PostMatchFlowTests
     public void ReturningFromAnotherScreenThanTheMatchOffersNothing()
     {
         var trail = new List<string>();
-        var m = new MenuFixture(before: f => f.Match.Host.Scene.Services.Set<IAdNetwork>(new ScriptedAds(trail) { Ready = true }));
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, new ScriptedAds(trail) { Ready = true }));
         m.In(() => PopupController.OnPopupOpened += p => trail.Add(p.ToString()));
         foreach (var screen in new[] { UIScreenType.GameOver, UIScreenType.Settings, UIScreenType.Item })
         {

@@ -189,7 +189,7 @@ public sealed class SettingsScreenTests
 
         Assert.False(f.Screen.soundToggle!.Interactable);
         f.Script.TapKey(Key.Tab);
-        Assert.Equal("Swipe Option", f.Events.Selected!.Name);
+        Assert.Equal("Ads Toggle", f.Events.Selected!.Name);
         f.Click(f.Screen.soundToggle);
         Assert.False(f.Store.HasKey(SoundManager.SoundModeKey));
     }
@@ -315,7 +315,7 @@ public sealed class SettingsScreenTests
     public void TabGoesThroughTheControlsTopToBottomAndWraps()
     {
         var f = new Fixture().Open();
-        var expected = new List<string> { "Sound Toggle", "Swipe Option", "Left Pad Option", "Right Pad Option", "System Language Option" };
+        var expected = new List<string> { "Sound Toggle", "Ads Toggle", "Swipe Option", "Left Pad Option", "Right Pad Option", "System Language Option" };
         expected.AddRange(f.Screen.languageToggles.Select(l => l.Name + " Option"));
         expected.Add("OK Button");
         expected.Add("Sound Toggle");
@@ -386,7 +386,8 @@ public sealed class SettingsScreenTests
 
         var controls = new List<UiSelectable>();
         f.Screen.container.GetComponentsInChildren(controls);
-        Assert.Equal(7 + f.Screen.languageToggles.Count, controls.Count); // sound, usage data, three controls, OK and the system language
+        // Sound, usage data, ads, three controls, OK, the system language, and one per language.
+        Assert.Equal(8 + f.Screen.languageToggles.Count, controls.Count);
         foreach (var control in controls)
         {
             Assert.True(Inside(control.Rect.ScreenRect, panel), $"{control.Object.Name} leaves the panel");

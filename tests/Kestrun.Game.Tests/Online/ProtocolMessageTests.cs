@@ -119,6 +119,24 @@ public sealed class ProtocolMessageTests
         writer.WriteViewport(10, 20, 4, 2, [3, 0, 2, 1], [500, 105], 7);
         var viewport = new ViewportEvent { viewport = new ViewportInfo { x = 10, y = 20, w = 4, h = 2, area = [3, 0, 2, 1], map = [500, 105] }, clock = 7 };
         Assert.Equal(JsonRecords.Serialize(viewport), Encoding.UTF8.GetString(buffer.WrittenSpan));
+
+        // Names as players type them: quotes, non-ASCII, a character an HTML page would escape.
+        ScoreInfo[] scores = [new(3, 120, "Zoë \"Z\" <3"), new(1, 0, "")];
+        Assert.Equal(JsonRecords.Serialize(new ScoreEvent { scores = scores }), Written(buffer, () => writer.WriteScores(scores)));
+        var player = new PlayerInfo { id = 4, name = "Ünal & Co", imageData = "iVBOR+/=", skinInfo = ["body_flag_peru", "addon1_thuglife", "", ""] };
+        Assert.Equal(JsonRecords.Serialize(new PlayerConnectedEvent { player = player }), Written(buffer, () => writer.WritePlayerConnected(player)));
+        var init = new InitializeEvent { players = [player, new PlayerInfo { id = 7, name = "Bo" }], id = 7, x = 3, y = 4, direction = 1, clock = 1234567890123 };
+        Assert.Equal(JsonRecords.Serialize(init), Written(buffer, () => writer.WriteInit([null, player, null, init.players[1]], 7, 3, 4, 1, 1234567890123)));
+        Assert.Equal(JsonRecords.Serialize(new AreaFillEvent { id = 9 }), Written(buffer, () => writer.WritePlayerEvent(EventType.AreaFilled, 9)));
+        Assert.Equal(JsonRecords.Serialize(new PlayerDiedEvent { id = 2 }), Written(buffer, () => writer.WritePlayerEvent(EventType.PlayerDied, 2)));
+        Assert.Equal(JsonRecords.Serialize(new MurderEvent { murderer = 5, victim = 6 }), Written(buffer, () => writer.WriteMurder(5, 6)));
+    }
+
+    private static string Written(ArrayBufferWriter<byte> buffer, Action write)
+    {
+        buffer.Clear();
+        write();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Resources;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Skins;
 using Kestrun.Game.Tests.Support;
@@ -295,6 +296,46 @@ public sealed class SkinCatalogueTests
 
         Assert.Equal(Order(3), Order(3));
         Assert.NotEqual(Enumerable.Range(0, 12), Order(3));
+    }
+
+    [Fact]
+    public void ANamesOnlyCatalogueAnswersBotsAsTheShippedSheetsDoWithoutAnyPicture()
+    {
+        static (string[] Skins, string[] Bots, string[] Random, string[] Pool) Answers(Func<Scene, SkinHandler> create, int seed)
+        {
+            var host = new HeadlessHost(seed, log: new MemoryLog());
+            host.Scene.Services.Set(TestWorld.Assets);
+            SkinHandler skins;
+            using (host.Scene.BeginBatch())
+            {
+                skins = create(host.Scene);
+            }
+
+            using (host.Scene.Enter())
+            {
+                var random = Enumerable.Range(-1, 152).Select(v => skins.GetRandomSkin(v).Name).ToArray();
+                var pool = new List<string>();
+                for (var i = skins.GetRandomCustomSkinIndex(); i >= 0; i = skins.GetRandomCustomSkinIndex())
+                {
+                    pool.Add(skins.CustomSkinsForAI[i].Name);
+                }
+
+                return ([.. skins.Skins.Select(s => s.Name)], [.. skins.CustomSkinsForAI.Select(s => s.Name)], random, [.. pool]);
+            }
+        }
+
+        foreach (var seed in new[] { 1, 7 })
+        {
+            var shipped = Answers(scene => scene.CreateObject("SkinHandler").AddComponent<SkinHandler>(), seed);
+            SkinHandler? namesOnly = null;
+            var named = Answers(scene => namesOnly = scene.CreateObject("SkinHandler").AddComponent(SkinHandler.NamesOnly()), seed);
+            Assert.Equal(shipped.Skins, named.Skins);
+            Assert.Equal(shipped.Bots, named.Bots);
+            Assert.Equal(shipped.Random, named.Random);
+            Assert.Equal(shipped.Pool, named.Pool);
+            Assert.NotEmpty(named.Pool);
+            Assert.All(namesOnly!.Skins.Concat(namesOnly.CustomSkinsForAI), s => Assert.Null(s.Picture));
+        }
     }
 
     [Fact]

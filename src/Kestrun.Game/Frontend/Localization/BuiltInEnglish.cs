@@ -163,6 +163,21 @@ public static class BuiltInEnglish
         l.services.consentAllow = "Allow";
         l.services.consentDecline = "Don't allow";
         l.services.usageData = "Share usage data";
+
+        l.ads.badge = "Ad";
+        l.ads.closeIn = "You can close this in {0}";
+        l.ads.rewardIn = "Reward in {0}";
+        l.ads.rewardEarned = "Reward earned";
+        l.ads.closeNoReward = "Close (no reward)";
+        l.ads.onlineTitle = "Play online";
+        l.ads.onlineText = "Take on players from everywhere on one big grid.";
+        l.ads.skinsTitle = "New skins";
+        l.ads.skinsText = "Earn skins and add-ons in the shop and wear them in every match.";
+        l.ads.painterTitle = "Paint your own skin";
+        l.ads.painterText = "Draw a skin of your own in the painter, pixel by pixel.";
+        l.ads.settingsAds = "Ads";
+        l.ads.on = "On";
+        l.ads.off = "Off";
         return l;
     }
 }

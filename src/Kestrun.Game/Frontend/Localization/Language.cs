@@ -1,7 +1,7 @@
 namespace Kestrun.Game.Frontend.Localization;
 
 /// <summary>
-/// One language's texts: its name and one section per part of the interface, 132 texts in all
+/// One language's texts: its name and one section per part of the interface, 146 texts in all
 /// (<see cref="LanguageTexts.All"/>). Read as section.field, for example <c>menu.skins</c>.
 /// </summary>
 public sealed class Language
@@ -31,6 +31,7 @@ public sealed class Language
     public DesktopTexts desktop = new();
     public PainterTexts painter = new();
     public ServicesTexts services = new();
+    public AdTexts ads = new();
 
     /// <summary>A copy with sections of its own, so changing it leaves this one as it is.</summary>
     public Language Copy()

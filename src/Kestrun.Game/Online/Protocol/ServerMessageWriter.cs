@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using Kestrun.Game.World;
 
 namespace Kestrun.Game.Online.Protocol;
 
@@ -12,7 +14,7 @@ public sealed class ServerMessageWriter
 {
     private readonly Utf8JsonWriter json;
 
-    public ServerMessageWriter(IBufferWriter<byte> output) => json = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true });
+    public ServerMessageWriter(IBufferWriter<byte> output) => json = new Utf8JsonWriter(output, new JsonWriterOptions { SkipValidation = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     /// <summary>A <see cref="MoveEvent"/> of the given players.</summary>
     public void WriteMove(ReadOnlySpan<ViewportPlayer> players, long clock, EventType type = EventType.Move)
@@ -66,6 +68,105 @@ public sealed class ServerMessageWriter
         json.WriteEndArray();
         json.WriteEndObject();
         json.WriteNumber("clock"u8, clock);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>A <see cref="ScoreEvent"/> of the table.</summary>
+    public void WriteScores(IReadOnlyList<ScoreInfo> scores)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        json.Reset();
+        json.WriteStartObject();
+        json.WriteNumber("type"u8, (int)EventType.Scores);
+        json.WriteStartArray("scores"u8);
+        for (var i = 0; i < scores.Count; i++)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("id"u8, scores[i].id);
+            json.WriteNumber("score"u8, scores[i].score);
+            json.WriteString("name"u8, scores[i].name ?? "");
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>A <see cref="PlayerConnectedEvent"/>.</summary>
+    public void WritePlayerConnected(PlayerInfo player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        json.Reset();
+        json.WriteStartObject();
+        json.WriteNumber("type"u8, (int)EventType.PlayerConnected);
+        json.WritePropertyName("player"u8);
+        WritePlayer(player);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>An <see cref="InitializeEvent"/> of the players that are not null, in their order.</summary>
+    public void WriteInit(ReadOnlySpan<PlayerInfo?> players, int id, int x, int y, int direction, long clock)
+    {
+        json.Reset();
+        json.WriteStartObject();
+        json.WriteNumber("type"u8, (int)EventType.Init);
+        json.WriteStartArray("players"u8);
+        foreach (var player in players)
+        {
+            if (player is not null)
+            {
+                WritePlayer(player);
+            }
+        }
+
+        json.WriteEndArray();
+        json.WriteNumber("id"u8, id);
+        json.WriteNumber("x"u8, x);
+        json.WriteNumber("y"u8, y);
+        json.WriteNumber("direction"u8, direction);
+        json.WriteNumber("clock"u8, clock);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    private void WritePlayer(PlayerInfo player)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("id"u8, player.id);
+        json.WriteString("name"u8, player.name ?? "");
+        json.WriteString("imageData"u8, player.imageData ?? "");
+        json.WriteStartArray("skinInfo"u8);
+        foreach (var id in player.skinInfo ?? [])
+        {
+            json.WriteStringValue(id ?? "");
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    /// <summary>An <see cref="AreaFillEvent"/> or a <see cref="PlayerDiedEvent"/>: the type and one player id.</summary>
+    public void WritePlayerEvent(EventType type, int id)
+    {
+        json.Reset();
+        json.WriteStartObject();
+        json.WriteNumber("type"u8, (int)type);
+        json.WriteNumber("id"u8, id);
+        json.WriteEndObject();
+        json.Flush();
+    }
+
+    /// <summary>A <see cref="MurderEvent"/>.</summary>
+    public void WriteMurder(int murderer, int victim)
+    {
+        json.Reset();
+        json.WriteStartObject();
+        json.WriteNumber("type"u8, (int)EventType.Murder);
+        json.WriteNumber("murderer"u8, murderer);
+        json.WriteNumber("victim"u8, victim);
         json.WriteEndObject();
         json.Flush();
     }

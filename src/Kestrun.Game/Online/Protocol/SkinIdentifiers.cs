@@ -1,3 +1,5 @@
+using Kestrun.Game.Presentation.Art;
+
 namespace Kestrun.Game.Online.Protocol;
 
 /// <summary>
@@ -15,25 +17,17 @@ public static class SkinIdentifiers
     /// <summary>The longest painted-skin name accepted; they are file names.</summary>
     public const int MaxCustomNameLength = 48;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
-    {
-        "body_flag_china", "body_flag_portugal", "body_flag_denmark", "body_flag_ecuador", "body_flag_australia",
-        "body_flag_slovakia", "body_flag_finland", "body_flag_peru", "body_flag_colombia", "body_flag_italy",
-        "body_flag_canada", "body_flag_romania", "body_flag_taiwan", "body_flag_japan", "body_flag_belgium",
-        "body_flag_chile", "body_flag_thailand", "body_flag_ukraine", "body_flag_argentina", "body_flag_brazil",
-        "body_flag_poland", "body_flag_netherlands", "body_flag_turkey", "body_flag_unitedkingdom", "body_flag_czech",
-        "body_flag_spain", "body_flag_germany", "body_flag_russia", "body_flag_southkorea", "body_flag_mexico",
-        "body_flag_france", "body_flag_unitedstates",
-    };
+    // The catalogue's own list, so a join is checked against exactly the skins bots wear and the shop sells.
+    private static readonly HashSet<string> Catalogue = new(ArtGenerator.SkinNames, StringComparer.Ordinal);
 
-    /// <summary>The 32 flag skins.</summary>
-    public static IReadOnlyCollection<string> FlagSkins => Flags;
+    /// <summary>The catalogue's built-in skins: the plain body and the flags.</summary>
+    public static IReadOnlyList<string> CatalogueSkins => ArtGenerator.SkinNames;
 
     /// <summary>A body skin of the catalogue, or a painted one: "custom" in a name of letters, digits, '_' and '-'.</summary>
     public static bool IsBody(string id)
     {
         ArgumentNullException.ThrowIfNull(id);
-        if (id == PlainSkin || Flags.Contains(id))
+        if (Catalogue.Contains(id))
         {
             return true;
         }

@@ -1,0 +1,7 @@
+namespace Kestrun.Game.Ads;
+
+public enum AdKind
+{
+    Interstitial,
+    Rewarded,
+}

@@ -121,7 +121,7 @@ public sealed class GridCell
     {
         if (value != ownerId)
         {
-            census?.OwnerChanged(ownerId, value);
+            census?.OwnerChanged(ownerId, value, position);
             ownerId = value;
         }
     }

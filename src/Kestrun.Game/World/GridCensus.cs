@@ -18,6 +18,10 @@ public sealed class GridCensus
     private readonly int[] maxRow = new int[Ids];
     private readonly int[] minColumn = new int[Ids];
     private readonly int[] maxColumn = new int[Ids];
+    private readonly int[] ownerMinRow = new int[Ids];
+    private readonly int[] ownerMaxRow = new int[Ids];
+    private readonly int[] ownerMinColumn = new int[Ids];
+    private readonly int[] ownerMaxColumn = new int[Ids];
 
     /// <summary>By row, one bit per column: the cell is not coloured (the mesh does not show its status).</summary>
     private readonly ulong[] uncolored;
@@ -71,12 +75,34 @@ public sealed class GridCensus
         }
     }
 
-    /// <summary>The id has no status on the grid any more (its cells were cleaned up).</summary>
+    /// <summary>
+    /// A rectangle holding every cell whose status or owner is the id, and every cell next to those
+    /// (where the id's pending moves lie); false when the id has written neither since it was last
+    /// forgotten, and then only a walk over the whole grid is sure to find its leftovers.
+    /// </summary>
+    public bool TryGetReach(int id, out int firstRow, out int lastRow, out int firstColumn, out int lastColumn)
+    {
+        firstRow = lastRow = firstColumn = lastColumn = 0;
+        if (id is < 1 or >= Ids || Side == 0 || (maxRow[id] < 0 && ownerMaxRow[id] < 0))
+        {
+            return false;
+        }
+
+        const int Margin = 2;
+        firstRow = Math.Max(0, Math.Min(minRow[id], ownerMinRow[id]) - Margin);
+        lastRow = Math.Min(Side - 1, Math.Max(maxRow[id], ownerMaxRow[id]) + Margin);
+        firstColumn = Math.Max(0, Math.Min(minColumn[id], ownerMinColumn[id]) - Margin);
+        lastColumn = Math.Min(Side - 1, Math.Max(maxColumn[id], ownerMaxColumn[id]) + Margin);
+        return true;
+    }
+
+    /// <summary>The id has no status or owned cell on the grid any more (its cells were cleaned up).</summary>
     internal void ForgetExtent(int id)
     {
         if (id is >= 1 and < Ids)
         {
             (minRow[id], maxRow[id], minColumn[id], maxColumn[id]) = (int.MaxValue, -1, int.MaxValue, -1);
+            (ownerMinRow[id], ownerMaxRow[id], ownerMinColumn[id], ownerMaxColumn[id]) = (int.MaxValue, -1, int.MaxValue, -1);
         }
     }
 
@@ -129,7 +155,7 @@ public sealed class GridCensus
         word = colored ? word & ~bit : word | bit;
     }
 
-    internal void OwnerChanged(int from, int to)
+    internal void OwnerChanged(int from, int to, GridPosition at)
     {
         if (from is >= 1 and < Ids)
         {
@@ -139,6 +165,12 @@ public sealed class GridCensus
         if (to is >= 1 and < Ids)
         {
             owned[to]++;
+
+            // Grows only: a capture's exact measure covers statuses, not cells owned under another's trail.
+            ownerMinRow[to] = Math.Min(ownerMinRow[to], at.x);
+            ownerMaxRow[to] = Math.Max(ownerMaxRow[to], at.x);
+            ownerMinColumn[to] = Math.Min(ownerMinColumn[to], at.y);
+            ownerMaxColumn[to] = Math.Max(ownerMaxColumn[to], at.y);
         }
     }
 }

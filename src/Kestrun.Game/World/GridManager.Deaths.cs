@@ -41,10 +41,17 @@ public sealed partial class GridManager
 
     private void CleanUpCells(int id)
     {
-        for (var x = 0; x < areaSize; x++)
+        // Only where the id has been: a full walk per death made crowded rooms slow.
+        var (firstRow, lastRow, firstColumn, lastColumn) = (0, areaSize - 1, 0, areaSize - 1);
+        if (Census.Side == areaSize && Census.TryGetReach(id, out var r0, out var r1, out var c0, out var c1))
+        {
+            (firstRow, lastRow, firstColumn, lastColumn) = (r0, r1, c0, c1);
+        }
+
+        for (var x = firstRow; x <= lastRow; x++)
         {
             var row = gridCells[x];
-            for (var y = 0; y < areaSize; y++)
+            for (var y = firstColumn; y <= lastColumn; y++)
             {
                 var cell = row[y];
                 if (cell.cellStatus % 100 == id)

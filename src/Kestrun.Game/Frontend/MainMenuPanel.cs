@@ -47,11 +47,13 @@ public static class MainMenuPanel
         play.Rect.Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
         var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(224f, 56f), primary: false, 28);
         settingsText.Text = captions.settings;
+        FitRowCaption(settingsText);
         settings.Rect.Place(Top, Top, new Vector2(-118f, 212f), new Vector2(224f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
         var offer = WatchAdOffer(scene, card.Object, captions, LanguageHandler.language.menu.watchAdNotifier);
         var (skins, skinsText) = FrontendStyle.Button(scene, SkinsButtonName, card.Object, new Vector2(224f, 56f), primary: false, 28);
         skinsText.Text = LanguageHandler.language.menu.skins;
+        FitRowCaption(skinsText);
         skins.Rect.Place(Top, Top, new Vector2(118f, 212f), new Vector2(224f, 56f));
         skins.OnClick.AddListener(static () => UIScreenController.instance?.ChangeScreen(UIScreenType.Shop));
         field.SelectOnDown = play;
@@ -126,6 +128,16 @@ public static class MainMenuPanel
         play.SelectOnLeft = watch;
         panel.SetActive(false);
         return (panel, watch, watchText, play);
+    }
+
+    /// <summary>A caption of the row under play: a margin inside its button, and smaller where a language's word is long.</summary>
+    internal static void FitRowCaption(UiText caption)
+    {
+        caption.Rect.Stretch(8f);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MinSize = 14;
+        caption.MaxSize = caption.FontSize;
     }
 
     /// <summary>A share button in a value column of the table, in the row under the figures.</summary>

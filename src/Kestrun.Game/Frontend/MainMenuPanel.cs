@@ -156,13 +156,15 @@ public static class MainMenuPanel
     /// <summary>A cell of the results table: a caption column 180 wide, then two value columns 140 wide; rows 50 high.</summary>
     private static UiText Cell(Scene scene, SceneObject table, string name, int column, int row, Color32 color, bool bold = false)
     {
-        var size = row == 0 ? 30 : 28;
+        // The headers wrap rather than shrink, so "last" and "best" keep one size in every language.
+        var size = row == 0 ? 22 : 28;
         var text = FrontendStyle.Label(scene, name, table, size, column == 0 ? TextAlign.MiddleLeft : TextAlign.MiddleCenter, color, bold);
 
         // Translated captions can be longer than the column.
         text.BestFit = true;
         text.MinSize = 14;
         text.MaxSize = size;
+        text.Wrap = row == 0;
         var x = column == 0 ? 0f : 180f + ((column - 1) * 140f);
         var width = column == 0 ? 180f : 140f;
         text.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, row * 52f), new Vector2(width, 50f));

@@ -162,15 +162,10 @@ internal static class Program
             }
 
             match = SingleMatchScene.Build(scene, tuning!);
-            var adsDemo = options.Scene == DesktopOptions.AdsDemoScene;
-            HouseAds.Install(
-                scene,
-                adsDemo ? options.AdsPrimary ?? HouseAdSettings.Default : options.PrimaryAds,
-                adsDemo ? options.AdsSecondary ?? HouseAdSettings.Default with { Enabled = false } : options.SecondaryAds,
-                options.Seed,
-                followRemoteSwitches: options.AdsFollowRemote);
+            log.Info("ads", options.AdsLine);
+            HouseAds.Install(scene, options.PrimaryAds, options.SecondaryAds, options.Seed, followRemoteSwitches: options.AdsFollowRemote);
             var front = FrontendBuilder.Build(scene, match, playAtOnce: options.Play);
-            if (adsDemo)
+            if (options.Scene == DesktopOptions.AdsDemoScene)
             {
                 scene.CreateObject("Ads Demo").AddComponent(new AdsDemo { Menu = front.Menu });
             }

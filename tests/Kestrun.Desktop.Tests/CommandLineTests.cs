@@ -60,6 +60,22 @@ public sealed partial class CommandLineTests
         Assert.Contains(line, File.ReadAllText(folder.File("kestrun.log")), StringComparison.Ordinal);
     }
 
+    /// <summary>Scripted runs keep the house networks off unless an --ads flag asks; a network no flag names keeps its default.</summary>
+    [Theory]
+    [InlineData("", "primary off, secondary off, as far as the remote settings allow")]
+    [InlineData("--ads-primary|fill=0.5", "primary on, secondary off.")]
+    [InlineData("--ads-secondary|on", "primary on, secondary on.")]
+    [InlineData("--ads-primary|off|--ads-secondary|fault=never", "primary off, secondary on.")]
+    [InlineData("--scene|ads-demo", "primary on, secondary off.")]
+    public void The_ads_flags_decide_which_house_networks_a_scripted_run_has(string joined, string expected)
+    {
+        using var folder = new TempFolder();
+        var flags = joined.Length == 0 ? [] : joined.Split('|');
+        var run = DesktopProcess.Run([.. flags, "--frames", "2", "--data-dir", folder.Path]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("House ads: " + expected, File.ReadAllText(folder.File("kestrun.log")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {

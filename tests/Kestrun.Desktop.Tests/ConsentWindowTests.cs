@@ -3,7 +3,7 @@ using Kestrun.Game.Frontend;
 
 namespace Kestrun.Desktop.Tests;
 
-/// <summary>The usage-data question in the real window: asked on a first start, not once answered.</summary>
+/// <summary>The usage-data question in the real window: asked on a first start, not once answered, and over everything else.</summary>
 public sealed class ConsentWindowTests
 {
     [Fact]
@@ -21,6 +21,12 @@ public sealed class ConsentWindowTests
         Assert.True(withQuestion > 8000, $"{withQuestion} pixels of the Allow button's colour");
         Assert.True(withQuestion - without > 8000, $"{withQuestion} pixels with the question, {without} without");
 
+        // Beyond the question's card, the world and the menu lie under the veil, the names on top of the world
+        // included: white under the veil is about 100, a name drawn after it would stay white.
+        var card = Bounds(asked, Palette.Card);
+        var (brightest, at) = Brightest(asked, new RectF(card.X - 8f, card.Y - 8f, card.Width + 16f, card.Height + 16f));
+        Assert.True(brightest < 160, $"a pixel of {brightest} at {at} outside the question's card {card}: something is drawn over the veil");
+
         // Not answered yet: nothing was stored and nothing recorded.
         Assert.DoesNotContain("KL_GDPR_CONSENT", File.ReadAllText(Path.Combine(fresh.Path, "settings.json")), StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(fresh.Path, "analytics")));
@@ -33,6 +39,51 @@ public sealed class ConsentWindowTests
         Assert.True(run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{run}");
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
         return picture;
+    }
+
+    private static bool Near(Color32 p, Color32 colour, int tolerance) =>
+        Math.Abs(p.R - colour.R) <= tolerance && Math.Abs(p.G - colour.G) <= tolerance && Math.Abs(p.B - colour.B) <= tolerance;
+
+    private static RectF Bounds(Picture picture, Color32 colour)
+    {
+        var (left, top, right, bottom) = (picture.Width, picture.Height, -1, -1);
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (Near(picture.GetPixel(x, y), colour, 3))
+                {
+                    (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+                }
+            }
+        }
+
+        Assert.True(right >= left, "the question's card is not drawn");
+        return new RectF(left, top, right - left + 1, bottom - top + 1);
+    }
+
+    private static (int Value, string At) Brightest(Picture picture, RectF skipped)
+    {
+        var (value, at) = (0, "");
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                if (skipped.Contains(new System.Numerics.Vector2(x, y)))
+                {
+                    continue;
+                }
+
+                var p = picture.GetPixel(x, y);
+                var v = Math.Max(p.R, Math.Max(p.G, p.B));
+                if (v > value)
+                {
+                    (value, at) = (v, $"({x}, {y})");
+                }
+            }
+        }
+
+        return (value, at);
     }
 
     private static int Count(Picture picture, Color32 colour)

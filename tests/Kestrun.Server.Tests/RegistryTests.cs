@@ -7,17 +7,17 @@ namespace Kestrun.Server.Tests;
 
 public sealed class RegistryTests
 {
-    private static async Task EntriesLiveWhileRenewedAndDropOutAfter(IServerRegistry registry, Func<TimeSpan, Task> wait)
+    private static async Task EntriesLiveWhileRenewedAndDropOutAfter(IServerRegistry registry, Func<TimeSpan, Task> wait, double ttlSeconds = 1)
     {
-        var ttl = TimeSpan.FromSeconds(1);
+        var ttl = TimeSpan.FromSeconds(ttlSeconds);
         await registry.HeartbeatAsync(new ServerEntry("a", "http://a:9001", 3, false), ttl);
         await registry.HeartbeatAsync(new ServerEntry("b", "http://b:9001", 0, true), ttl);
         Assert.Equal(["a", "b"], (await registry.LiveAsync()).Select(e => e.Id));
         Assert.Equal(new ServerEntry("a", "http://a:9001", 3, false), (await registry.LiveAsync())[0]);
 
-        await wait(TimeSpan.FromMilliseconds(600));
+        await wait(ttl * 0.6);
         await registry.HeartbeatAsync(new ServerEntry("a", "http://a:9001", 4, false), ttl);
-        await wait(TimeSpan.FromMilliseconds(700));
+        await wait(ttl * 0.7);
         var live = await registry.LiveAsync();
         Assert.Equal(new ServerEntry("a", "http://a:9001", 4, false), Assert.Single(live));
 
@@ -41,7 +41,8 @@ public sealed class RegistryTests
     {
         using var redis = await RedisProcess.StartAsync();
         using var registry = await RedisServerRegistry.ConnectAsync(redis.Endpoint);
-        await EntriesLiveWhileRenewedAndDropOutAfter(registry, Task.Delay);
+        // Real time: a time to live long enough that a busy machine's delays stay well inside its margins.
+        await EntriesLiveWhileRenewedAndDropOutAfter(registry, Task.Delay, ttlSeconds: 4);
     }
 
     [Fact]

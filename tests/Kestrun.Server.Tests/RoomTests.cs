@@ -1,7 +1,7 @@
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Game.Bots;
-using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.World;
 using Kestrun.Server.Rooms;
 using Kestrun.Server.Tests.Support;

@@ -26,10 +26,30 @@ public sealed class ServerOptionsTests
     [InlineData("--port")]
     [InlineData("--role", "game")]
     [InlineData("--promo-catalogue", "catalogue.json")]
+    [InlineData("--analytics-dir", "")]
+    [InlineData("--remote-config", "")]
+    [InlineData("--bots", "smart")]
     public void Bad_flags_are_refused_with_a_reason(params string[] args)
     {
         Assert.False(ServerOptions.TryParse(args, _ => null, out _, out var problem));
         Assert.NotEmpty(problem);
+    }
+
+    [Theory]
+    [InlineData("classic", Kestrun.Game.Bots.BotKind.Classic)]
+    [InlineData("behaviour", Kestrun.Game.Bots.BotKind.Behaviour)]
+    [InlineData("mixed", Kestrun.Game.Bots.BotKind.Mixed)]
+    public void The_rooms_bot_kind_is_named_by_its_flag(string name, Kestrun.Game.Bots.BotKind kind)
+    {
+        Assert.True(ServerOptions.TryParse(["--bots", name], _ => null, out var options, out var problem), problem);
+        Assert.Equal(kind, options.Bots);
+    }
+
+    [Fact]
+    public void The_collector_and_the_remote_configuration_are_named_by_their_flags()
+    {
+        Assert.True(ServerOptions.TryParse(["--analytics-dir", "data", "--remote-config", "remote.json"], _ => null, out var options, out _));
+        Assert.Equal(("data", "remote.json"), (options.AnalyticsFolder, options.RemoteConfigFile));
     }
 
     [Fact]

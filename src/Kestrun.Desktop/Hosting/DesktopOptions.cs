@@ -39,7 +39,8 @@ internal sealed record DesktopOptions
           --unlock-online    open online play now, as a best score of MinimumScoreForOnline would (stored)
           --ads-primary S    the primary house ad network: on, off, or settings such as fill=0.5,load=2,watch=10,fault=F
                              with F one of none, error, throws, never, twice, showfails, shownever (default: on,
-                             but off in runs with --frames or --bench-frames unless an --ads flag is given)
+                             but off in runs with --frames or --bench-frames unless an --ads flag is given or the
+                             scene is ads-demo)
           --ads-secondary S  the secondary house ad network, used when the primary has nothing ready (default: off)
           --help             show this text
         """;
@@ -101,20 +102,27 @@ internal sealed record DesktopOptions
 
     /// <summary>
     /// The primary network as this run uses it: scripted runs (screenshots, digests, benchmarks) keep
-    /// ads off unless asked, so an ad never covers what they record.
+    /// ads off unless asked, so an ad never covers what they record; the ads demo is there to show them.
     /// </summary>
     public HouseAdSettings PrimaryAds =>
-        AdsPrimary ?? (FrameLimit is not null && AdsSecondary is null ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
+        AdsPrimary ?? (FrameLimit is not null && AdsSecondary is null && Scene != AdsDemoScene ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
 
     /// <summary>
-    /// The secondary network as this run uses it: present in a played run, where the remote
-    /// configuration switches it on or off (off unless it says so), absent in scripted runs.
+    /// The secondary network as this run uses it: present in a played run without --ads flags, where
+    /// the remote configuration switches it on or off (off unless it says so); otherwise off unless
+    /// --ads-secondary sets it.
     /// </summary>
     public HouseAdSettings SecondaryAds =>
-        AdsSecondary ?? (FrameLimit is not null && AdsPrimary is null ? HouseAdSettings.Default with { Enabled = false } : HouseAdSettings.Default);
+        AdsSecondary ?? (AdsFollowRemote && FrameLimit is null ? HouseAdSettings.Default : HouseAdSettings.Default with { Enabled = false });
 
     /// <summary>Without --ads flags the remote configuration switches the networks, as it would real ones.</summary>
     public bool AdsFollowRemote => AdsPrimary is null && AdsSecondary is null && Scene != AdsDemoScene;
+
+    /// <summary>The log's account of the house networks this run has.</summary>
+    public string AdsLine =>
+        $"House ads: primary {OnOff(PrimaryAds)}, secondary {OnOff(SecondaryAds)}{(AdsFollowRemote ? ", as far as the remote settings allow" : "")}.";
+
+    private static string OnOff(HouseAdSettings settings) => settings.Enabled ? "on" : "off";
 
     public const string MatchScene = "match";
 

@@ -17,7 +17,7 @@ internal sealed class LabelDrawer : IDisposable
     private readonly TextRunCache<GlyphRun> runs = new();
     private readonly TextSheet<TextLabel, LabelLook> textures = new(ReferenceEqualityComparer.Instance);
     private readonly TextRenderer text;
-    private bool premultiplied;
+    private readonly PremultipliedBlend blend = new();
 
     public LabelDrawer(TextRenderer text) => this.text = text;
 
@@ -60,7 +60,7 @@ internal sealed class LabelDrawer : IDisposable
         {
             var blockTopLeft = Round(anchor + look.BlockOffset);
             var ready = textures.IsReady(label);
-            Premultiplied(ready);
+            blend.Set(ready);
             if (ready)
             {
                 textures.Draw(label, blockTopLeft - new Vector2(look.Margin), label.EffectiveColor.A);
@@ -87,7 +87,7 @@ internal sealed class LabelDrawer : IDisposable
     }
 
     /// <summary>Ends a pass of labels drawn on top, putting the usual blending back.</summary>
-    public void EndOnTop() => Premultiplied(false);
+    public void EndOnTop() => blend.Set(false);
 
     public void EndFrame()
     {
@@ -108,25 +108,6 @@ internal sealed class LabelDrawer : IDisposable
         return label.DrawOnTop
             ? Math.Max(1f, MathF.Round(label.OutlineWidth / label.CharacterSize * size))
             : label.OutlineWidth * pixelsPerWorldUnit;
-    }
-
-    /// <summary>Switches blending only when it must, so the copies from the sheet share one draw call.</summary>
-    private void Premultiplied(bool on)
-    {
-        if (on == premultiplied)
-        {
-            return;
-        }
-
-        premultiplied = on;
-        if (on)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        }
-        else
-        {
-            Raylib.EndBlendMode();
-        }
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));

@@ -7,7 +7,10 @@ using Raylib_cs;
 
 namespace Kestrun.Desktop.Rendering;
 
-/// <summary>Draws one frame of a scene: the world through its main camera, then the UI on top.</summary>
+/// <summary>
+/// Draws one frame of a scene: the world through its main camera, its labels on top included, then
+/// every UI canvas over it, so popups and their veils cover the names in the world.
+/// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly TextureCache textures = new();

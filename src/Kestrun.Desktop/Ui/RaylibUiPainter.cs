@@ -20,7 +20,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     private readonly TextSheet<StyledLine, UiLineLook> lines = new();
     private readonly LineCollector collector;
     private int turns;
-    private bool premultiplied;
+    private readonly PremultipliedBlend blend = new();
 
     public RaylibUiPainter(TextureCache textures, TextRenderer text)
     {
@@ -39,7 +39,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        Premultiplied(false);
+        blend.Set(false);
         Raylib.DrawRectangleRec(ToRectangle(rect), ToColor(color));
     }
 
@@ -51,7 +51,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
-        Premultiplied(false);
+        blend.Set(false);
         var texture = textures.Get(picture);
         var uv = sourceUv ?? new RectF(0, 0, 1, 1);
         var source = new Rectangle(uv.X * picture.Width, uv.Y * picture.Height, uv.Width * picture.Width, uv.Height * picture.Height);
@@ -81,13 +81,13 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
             var line = StyledLine.For(content, pixelSize, color, style);
             if (lines.IsReady(line))
             {
-                Premultiplied(true);
+                blend.Set(true);
                 lines.Draw(line, at - new Vector2(line.Reach.Left, line.Reach.Top), color.A);
                 return;
             }
         }
 
-        Premultiplied(false);
+        blend.Set(false);
         if (!styled)
         {
             text.Draw(content, at, Vector2.Zero, 0f, pixelSize, ToColor(color), face);
@@ -170,7 +170,7 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Ends any clip or turn a faulty paint pass left open, so the next frame starts clean.</summary>
     public void EndPaint()
     {
-        Premultiplied(false);
+        blend.Set(false);
         CopyStyledLines = false;
         for (; turns > 0; turns--)
         {
@@ -181,25 +181,6 @@ internal sealed class RaylibUiPainter : IUiPainter, IDisposable
         {
             clips.Clear();
             Raylib.EndScissorMode();
-        }
-    }
-
-    /// <summary>Switches to the blending of the sheet's premultiplied copies and back only when it must, so neighbouring copies share a draw call.</summary>
-    private void Premultiplied(bool on)
-    {
-        if (on == premultiplied)
-        {
-            return;
-        }
-
-        premultiplied = on;
-        if (on)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        }
-        else
-        {
-            Raylib.EndBlendMode();
         }
     }
 

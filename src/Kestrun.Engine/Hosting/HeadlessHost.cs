@@ -2,9 +2,9 @@ using Kestrun.Engine.Audio;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Platform;
+using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
-using Kestrun.Engine.Scenes;
 
 namespace Kestrun.Engine.Hosting;
 

@@ -28,7 +28,7 @@ public sealed class TextLabel : Renderer
     public FontFace Face { get; set; }
 
     /// <summary>
-    /// Drawn after the whole world, above every other renderer, upright and at whole pixels, in a
+    /// Drawn after the whole world, above every other renderer of it but under every UI canvas, upright and at whole pixels, in a
     /// font size kept between <see cref="MinPixelSize"/> and <see cref="MaxPixelSize"/>: names that
     /// must stay readable at any zoom and window size.
     /// </summary>

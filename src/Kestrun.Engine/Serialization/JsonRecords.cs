@@ -48,49 +48,36 @@ public static class JsonRecords
 
     /// <summary>Reads one record from an element of a document already parsed; on any failure gives false and a one-line reason.</summary>
     /// <remarks>Saves parsing a text twice where the reader had to look into it first (a message's type).</remarks>
-    public static bool TryDeserialize<T>(JsonElement element, [MaybeNullWhen(false)] out T value, out string error)
-    {
-        value = default;
-        try
-        {
-            var read = element.Deserialize<T>(Compact);
-            if (read is null)
-            {
-                error = $"The element is null, not a {typeof(T).Name}.";
-                return false;
-            }
-
-            value = read;
-            error = "";
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            error = $"Cannot read {typeof(T).Name}: {ex.Message}";
-            return false;
-        }
-    }
+    public static bool TryDeserialize<T>(JsonElement element, [MaybeNullWhen(false)] out T value, out string error) =>
+        TryRead(element, static e => e.Deserialize<T>(Compact), "element", out value, out error);
 
     /// <summary>Reads one record; on any failure gives false and a one-line reason fit for the log.</summary>
     public static bool TryDeserialize<T>(string? json, [MaybeNullWhen(false)] out T value, out string error)
     {
-        value = default;
         if (string.IsNullOrWhiteSpace(json))
         {
+            value = default;
             error = $"No text to read as {typeof(T).Name}.";
             return false;
         }
 
+        return TryRead(json, static j => JsonSerializer.Deserialize<T>(j, Compact), "text", out value, out error);
+    }
+
+    // The source goes in as state, so the static readers need no closure on a message's path.
+    private static bool TryRead<TSource, T>(TSource source, Func<TSource, T?> read, string sourceName, [MaybeNullWhen(false)] out T value, out string error)
+    {
+        value = default;
         try
         {
-            var read = JsonSerializer.Deserialize<T>(json, Compact);
-            if (read is null)
+            var result = read(source);
+            if (result is null)
             {
-                error = $"The text is null, not a {typeof(T).Name}.";
+                error = $"The {sourceName} is null, not a {typeof(T).Name}.";
                 return false;
             }
 
-            value = read;
+            value = result;
             error = "";
             return true;
         }

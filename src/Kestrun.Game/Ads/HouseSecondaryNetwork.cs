@@ -1,4 +1,3 @@
-using Kestrun.Engine.Diagnostics;
 namespace Kestrun.Game.Ads;
 
 /// <summary>The secondary house network: once started it keeps both placements loaded by itself.</summary>
@@ -9,12 +8,13 @@ public sealed class HouseSecondaryNetwork : HouseAdNetwork, ISecondaryAdSdk
 
     private readonly List<string> placements = [];
     private readonly Dictionary<string, double> retryAt = [];
-    private bool loadFailureLogged;
+    private ISecondaryAdCallbacks? callbacks;
 
     public bool IsSupported => true;
 
-    public void Initialize(string gameId, bool testMode)
+    public void Initialize(string gameId, bool testMode, ISecondaryAdCallbacks callbacks)
     {
+        this.callbacks = callbacks ?? throw new ArgumentNullException(nameof(callbacks));
         IsInitialized = true;
     }
 
@@ -45,10 +45,14 @@ public sealed class HouseSecondaryNetwork : HouseAdNetwork, ISecondaryAdSdk
 
     protected override void Answer(string key, AdKind kind, Outcome outcome)
     {
-        if (outcome != Outcome.Filled)
+        if (outcome == Outcome.Filled)
         {
-            retryAt[key] = Time.RealTime + RetrySeconds;
+            callbacks?.OnLoaded(key);
+            return;
         }
+
+        retryAt[key] = Time.RealTime + RetrySeconds;
+        callbacks?.OnLoadFailed(key, outcome == Outcome.NoFill ? HousePrimaryNetwork.NoFillError : HousePrimaryNetwork.LoadError);
     }
 
     protected override void Update()
@@ -65,19 +69,15 @@ public sealed class HouseSecondaryNetwork : HouseAdNetwork, ISecondaryAdSdk
             {
                 // Waiting for the answer; a network that never answers stays here.
                 retryAt[placement] = -1;
+                callbacks?.OnLoadStarted(placement);
                 try
                 {
                     StartLoad(placement, placements.IndexOf(placement) == 1 ? AdKind.Rewarded : AdKind.Interstitial);
                 }
                 catch (InvalidOperationException ex)
                 {
-                    if (!loadFailureLogged)
-                    {
-                        Log.Warn("ads", $"{Object.Name}: loading {placement} failed: {ex.Message}; it keeps trying every {RetrySeconds:0} s.");
-                        loadFailureLogged = true;
-                    }
-
                     retryAt[placement] = Time.RealTime + RetrySeconds;
+                    callbacks?.OnLoadFailed(placement, ex.Message);
                 }
             }
         }

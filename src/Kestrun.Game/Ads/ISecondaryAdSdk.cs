@@ -7,7 +7,8 @@ public interface ISecondaryAdSdk
 
     bool IsInitialized { get; }
 
-    void Initialize(string gameId, bool testMode);
+    /// <summary>Starts the SDK; from then on it reports its loads to <paramref name="callbacks"/>.</summary>
+    void Initialize(string gameId, bool testMode, ISecondaryAdCallbacks callbacks);
 
     bool IsReady(string placementId);
 

@@ -1,12 +1,34 @@
+using System.Collections;
 using Kestrun.Engine.Diagnostics;
+using Kestrun.Engine.Routines;
 
 namespace Kestrun.Game.Ads;
 
-/// <summary>The secondary network: it loads its two placements by itself and is asked only when the primary has nothing ready.</summary>
-public sealed class SecondaryAdNetworkManager(ISecondaryAdSdk sdk, ILog log)
+/// <summary>
+/// The secondary network: it loads its two placements by itself and is asked only when the primary
+/// has nothing ready. Its loads are only watched: a failure, or a load left unanswered for
+/// <see cref="LoadAnswerSeconds"/>, gets one log line per placement until the placement loads.
+/// </summary>
+public sealed class SecondaryAdNetworkManager(ISecondaryAdSdk sdk, ILog log) : ISecondaryAdCallbacks
 {
     private readonly ISecondaryAdSdk sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
     private readonly ILog log = log ?? throw new ArgumentNullException(nameof(log));
+    private readonly Dictionary<string, PlacementLoad> loads = [];
+    private AdRoutineRunner? runner;
+
+    private sealed class PlacementLoad
+    {
+        public int Attempt { get; set; }
+
+        public bool Awaiting { get; set; }
+
+        public bool FailureLogged { get; set; }
+
+        public bool SilenceLogged { get; set; }
+    }
+
+    /// <summary>Real seconds a load may go unanswered before it is logged.</summary>
+    public float LoadAnswerSeconds { get; set; } = PrimaryAdNetworkManager.DefaultLoadAnswerSeconds;
 
     public string interstitialPlacement { get; private set; } = "";
 
@@ -23,6 +45,7 @@ public sealed class SecondaryAdNetworkManager(ISecondaryAdSdk sdk, ILog log)
         ArgumentNullException.ThrowIfNull(runner);
         ArgumentNullException.ThrowIfNull(config);
         runner.Object.Name = config.Name;
+        this.runner = runner;
         Tag = config.Tag;
         if (sdk.IsInitialized)
         {
@@ -39,7 +62,7 @@ public sealed class SecondaryAdNetworkManager(ISecondaryAdSdk sdk, ILog log)
 
         try
         {
-            sdk.Initialize(config.GameId, testMode: false);
+            sdk.Initialize(config.GameId, testMode: false, this);
         }
         catch (Exception ex)
         {
@@ -81,6 +104,57 @@ public sealed class SecondaryAdNetworkManager(ISecondaryAdSdk sdk, ILog log)
         {
             log.Warn("ads", $"{Tag}: asking whether {placementId} is ready failed: {ex.Message}");
             return false;
+        }
+    }
+
+    void ISecondaryAdCallbacks.OnLoadStarted(string placementId)
+    {
+        var load = Load(placementId);
+        load.Awaiting = true;
+        var attempt = ++load.Attempt;
+        runner?.StartRoutine(WatchSilence(placementId, load, attempt));
+    }
+
+    void ISecondaryAdCallbacks.OnLoaded(string placementId)
+    {
+        var load = Load(placementId);
+        load.Awaiting = false;
+        load.FailureLogged = false;
+        load.SilenceLogged = false;
+    }
+
+    void ISecondaryAdCallbacks.OnLoadFailed(string placementId, string error)
+    {
+        var load = Load(placementId);
+        load.Awaiting = false;
+        load.SilenceLogged = false;
+        error ??= "";
+        if (!PrimaryAdNetworkManager.IsNoFill(error) && !load.FailureLogged)
+        {
+            log.Warn("ads", $"{Tag}: loading {placementId} failed: {error}");
+            load.FailureLogged = true;
+        }
+    }
+
+    private PlacementLoad Load(string placementId)
+    {
+        placementId ??= "";
+        if (!loads.TryGetValue(placementId, out var load))
+        {
+            load = new PlacementLoad();
+            loads[placementId] = load;
+        }
+
+        return load;
+    }
+
+    private IEnumerator WatchSilence(string placementId, PlacementLoad load, int attempt)
+    {
+        yield return new WaitForRealSeconds(LoadAnswerSeconds);
+        if (load.Awaiting && load.Attempt == attempt && !load.SilenceLogged)
+        {
+            log.Warn("ads", $"{Tag}: {placementId} did not answer a load within {LoadAnswerSeconds:0.#} s.");
+            load.SilenceLogged = true;
         }
     }
 }

@@ -6,7 +6,8 @@ namespace Kestrun.Game.Bots;
 /// <summary>
 /// The classic bot of the single-player world: a head with a small target machine. It goes out of
 /// its territory to a cell a few cells away, comes back to a random cell of its territory, and, if
-/// aggressive, cuts the human player's trail when it passes close by.
+/// aggressive, cuts the human player's trail when it passes close by (in a room, any human's:
+/// <see cref="GridManager.Hunted"/>).
 /// </summary>
 /// <remarks>
 /// It decides only on the frame it reaches a cell centre (<see cref="OnCellCentre"/>): chase check,
@@ -120,9 +121,9 @@ public class AI : Unit
         }
 
         var grid = manager.GridCells;
-        // The search has no side effects and only finds the human player's trail, so a calm bot, or
-        // any bot while no human player is in play, skips it.
-        if (locked != TargetType.Enemy && isAggressive && Values.instance is { playerId: >= 0 } && CheckAround(out var trail))
+        // The search has no side effects and only finds hunted trails, so a calm bot, or any bot
+        // while nobody is hunted, skips it.
+        if (locked != TargetType.Enemy && isAggressive && manager.Hunted is { Any: true } && CheckAround(out var trail))
         {
             var reference = locked == TargetType.OutOfBase ? gridPosition : returnPosition;
             if (GridPosition.Distance(trail, reference) <= targetRange)
@@ -229,7 +230,7 @@ public class AI : Unit
         return basePointPositions[Random.Range(0, basePointPositions.Count)];
     }
 
-    /// <summary>The human player's trail within <see cref="actionRange"/> rings, nearest ring first.</summary>
+    /// <summary>A hunted player's trail within <see cref="actionRange"/> rings, nearest ring first.</summary>
     internal bool CheckAround(out GridPosition found)
     {
         if (GridManager.instance is not { } manager || Values.instance is not { } values)
@@ -238,7 +239,7 @@ public class AI : Unit
             return false;
         }
 
-        return BotSteering.CheckAround(manager.GridCells, values.AreaSize, id, values.playerId, gridPosition, actionRange, out found);
+        return BotSteering.CheckAround(manager.GridCells, values.AreaSize, id, manager.Hunted, gridPosition, actionRange, out found);
     }
 
     /// <summary>The first usable direction of the preference order towards the target.</summary>

@@ -3,8 +3,8 @@ using Kestrun.Game.World;
 namespace Kestrun.Game.Bots;
 
 /// <summary>
-/// The classic bot's reading of the grid: which way to step towards a target, and where the human
-/// player's trail lies within reach. Pure functions of the grid, so they are tested as tables.
+/// The classic bot's reading of the grid: which way to step towards a target, and where the hunted
+/// players' trails lie within reach. Pure functions of the grid, so they are tested as tables.
 /// </summary>
 public static class BotSteering
 {
@@ -24,14 +24,14 @@ public static class BotSteering
 
     /// <summary>The order in which the bot tries the four directions for a target offset (dx rows, dy columns).</summary>
     /// <remarks>Empty when the bot stands on the target: then it asks for <see cref="UnitDirection.Up"/> untested.</remarks>
-    public static ReadOnlySpan<UnitDirection> PreferenceOrder(int dx, int dy) => (dx, dy) switch
+    public static ReadOnlySpan<UnitDirection> PreferenceOrder(int dx, int dy) => (Math.Sign(dx), Math.Sign(dy)) switch
     {
-        (< 0, > 0) => DownRight,
-        (_, > 0) => UpRight,
-        (< 0, < 0) => DownLeft,
-        (_, < 0) => UpLeft,
-        (< 0, _) => StraightDown,
-        (> 0, _) => StraightUp,
+        (-1, 1) => DownRight,
+        (_, 1) => UpRight,
+        (-1, -1) => DownLeft,
+        (_, -1) => UpLeft,
+        (-1, _) => StraightDown,
+        (1, _) => StraightUp,
         _ => default,
     };
 
@@ -54,20 +54,24 @@ public static class BotSteering
         return UnitDirection.Up;
     }
 
+    /// <summary>The search for one human player's trail, as in the single-player world.</summary>
+    public static bool CheckAround(GridCell[][] grid, int areaSize, int id, int humanId, GridPosition center, int actionRange, out GridPosition found) =>
+        CheckAround(grid, areaSize, id, HuntedPlayers.One(humanId), center, actionRange, out found);
+
     /// <summary>
     /// Searches the square rings of radius 1 to <paramref name="actionRange"/> around <paramref name="center"/>
-    /// for a trail cell of the human player; the first hit of the nearest ring wins. Each ring is walked
-    /// from its corner (x − r, y − r): along that row, up the right column, back along the far row and
-    /// down the left column.
+    /// for a trail cell of a hunted player; the first hit of the nearest ring wins, whoever's it is. Each
+    /// ring is walked from its corner (x − r, y − r): along that row, up the right column, back along the
+    /// far row and down the left column.
     /// </summary>
-    public static bool CheckAround(GridCell[][] grid, int areaSize, int id, int humanId, GridPosition center, int actionRange, out GridPosition found)
+    public static bool CheckAround(GridCell[][] grid, int areaSize, int id, HuntedPlayers hunted, GridPosition center, int actionRange, out GridPosition found)
     {
         for (var r = 1; r <= actionRange; r++)
         {
             int low = center.x - r, high = center.x + r, left = center.y - r, right = center.y + r;
             for (var y = left; y <= right; y++)
             {
-                if (CheckEnemy(grid, areaSize, id, humanId, new GridPosition(low, y), out found))
+                if (CheckEnemy(grid, areaSize, id, hunted, new GridPosition(low, y), out found))
                 {
                     return true;
                 }
@@ -75,7 +79,7 @@ public static class BotSteering
 
             for (var x = low + 1; x <= high; x++)
             {
-                if (CheckEnemy(grid, areaSize, id, humanId, new GridPosition(x, right), out found))
+                if (CheckEnemy(grid, areaSize, id, hunted, new GridPosition(x, right), out found))
                 {
                     return true;
                 }
@@ -83,7 +87,7 @@ public static class BotSteering
 
             for (var y = right - 1; y >= left; y--)
             {
-                if (CheckEnemy(grid, areaSize, id, humanId, new GridPosition(high, y), out found))
+                if (CheckEnemy(grid, areaSize, id, hunted, new GridPosition(high, y), out found))
                 {
                     return true;
                 }
@@ -91,7 +95,7 @@ public static class BotSteering
 
             for (var x = high - 1; x > low; x--)
             {
-                if (CheckEnemy(grid, areaSize, id, humanId, new GridPosition(x, left), out found))
+                if (CheckEnemy(grid, areaSize, id, hunted, new GridPosition(x, left), out found))
                 {
                     return true;
                 }
@@ -103,16 +107,16 @@ public static class BotSteering
     }
 
     /// <summary>
-    /// A cell the bot may chase: inside the border, a trail, not the bot's own, and the human player's.
+    /// A cell the bot may chase: inside the border, a trail, not the bot's own, and a hunted player's.
     /// On failure <paramref name="found"/> is (−1, −1).
     /// </summary>
-    public static bool CheckEnemy(GridCell[][] grid, int areaSize, int id, int humanId, GridPosition cell, out GridPosition found)
+    public static bool CheckEnemy(GridCell[][] grid, int areaSize, int id, HuntedPlayers hunted, GridPosition cell, out GridPosition found)
     {
         if (IsCellInsideBorder(areaSize, cell.x, cell.y))
         {
             var status = grid[cell.x][cell.y].cellStatus;
             var owner = status - CellStatus.Trail;
-            if (CellStatus.IsTrail(status) && owner != id && owner == humanId)
+            if (CellStatus.IsTrail(status) && owner != id && hunted.Contains(owner))
             {
                 found = cell;
                 return true;

@@ -13,7 +13,7 @@ namespace Kestrun.Game.CrossPromo;
 
 /// <summary>
 /// Puts cross-promotion into a front-end scene: the manager among the scene's services, its routine
-/// runner (which asks for a promotion at every new session) and the menu's button. A scene whose host
+/// runner and the menu's button; the services facade asks it for a promotion at every new session. A scene whose host
 /// gives no HTTP client, or whose settings name no service, gets the button alone, parked.
 /// </summary>
 public static class CrossPromotionSetup
@@ -53,7 +53,6 @@ public static class CrossPromotionSetup
             return null;
         }
 
-        runner.Manager = manager;
         services.Set(manager);
         return manager;
     }

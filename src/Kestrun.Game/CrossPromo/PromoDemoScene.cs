@@ -43,6 +43,8 @@ public static class PromoDemoScene
         }
 
         FrontendBuilder.Build(scene, director);
+        // The facade asks for the offer at the launch's session; offline, and the demo asks nothing of the player.
+        Services.ServicesBuilder.Build(scene, new Services.ServicesSettings { AskConsent = false });
         using (scene.BeginBatch())
         {
             scene.CreateObject("Demo Banners").AddComponent<QueueBanners>();

@@ -47,6 +47,7 @@ public static class FrontendBuilder
             Records.NotificationsSetup.Install(scene);
             var menu = MainMenuPanel.Build(scene, safe);
             menu.MatchStarted = director.CountMatch;
+            director.PlayerMatchStarting = menu.CountMatchStart;
             var loading = LoadingPanel(scene, safe);
             var pause = PausePanel(scene, safe);
             var report = ReportBanner(scene, safe);
@@ -87,20 +88,10 @@ public static class FrontendBuilder
 
     private static PauseScreen PausePanel(Scene scene, SceneObject parent)
     {
-        var (root, content) = FrontendStyle.Panel(scene, "Pause", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "Pause Veil", content, Palette.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Pause Card", content, Palette.Card);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
-        var title = FrontendStyle.Label(scene, "Pause Title", card.Object, 48, TextAlign.MiddleCenter, Palette.Accent, bold: true);
-        title.Text = captions.paused;
-        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(400f, 64f));
-        var (resume, resumeText) = FrontendStyle.Button(scene, "Resume Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
-        resumeText.Text = captions.resume;
-        resume.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(360f, 72f));
-        var (leave, leaveText) = FrontendStyle.Button(scene, "Leave Button", card.Object, new Vector2(360f, 60f), primary: false, 28);
-        leaveText.Text = captions.leaveMatch;
-        leave.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 60f));
+        var (root, content, card) = CardPanel(scene, "Pause", parent, new Vector2(440f, 300f), captions.paused, 48, new Vector2(400f, 64f));
+        var resume = CardButton(scene, "Resume Button", card, captions.resume, new Vector2(360f, 72f), 108f, primary: true, 34);
+        var leave = CardButton(scene, "Leave Button", card, captions.leaveMatch, new Vector2(360f, 60f), 200f, primary: false, 28);
         resume.SelectOnDown = leave;
         leave.SelectOnUp = resume;
         var screen = root.AddComponent<PauseScreen>();
@@ -113,22 +104,14 @@ public static class FrontendBuilder
 
     private static GameOverScreen GameOverPanel(Scene scene, SceneObject parent)
     {
-        var (root, content) = FrontendStyle.Panel(scene, "GameOver", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "GameOver Veil", content, Palette.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "GameOver Card", content, Palette.Card);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 300f));
-        var title = FrontendStyle.Label(scene, "GameOver Title", card.Object, 52, TextAlign.MiddleCenter, Palette.Accent, bold: true);
-        title.Text = captions.gameOver;
-        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(620f, 70f));
-        var result = FrontendStyle.Label(scene, "GameOver Result", card.Object, 28, TextAlign.MiddleCenter, Palette.Ink);
+        var (root, content, card) = CardPanel(scene, "GameOver", parent, new Vector2(680f, 300f), captions.gameOver, 52, new Vector2(620f, 70f));
+        var result = FrontendStyle.Label(scene, "GameOver Result", card, 28, TextAlign.MiddleCenter, Palette.Ink);
         result.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(620f, 60f));
         result.BestFit = true;
         result.MinSize = 14;
         result.MaxSize = 28;
-        var (menu, menuText) = FrontendStyle.Button(scene, "GameOver Menu Button", card.Object, new Vector2(360f, 72f), primary: true, 34);
-        menuText.Text = captions.backToMenu;
-        menu.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(360f, 72f));
+        var menu = CardButton(scene, "GameOver Menu Button", card, captions.backToMenu, new Vector2(360f, 72f), 200f, primary: true, 34);
         var screen = root.AddComponent<GameOverScreen>();
         screen.Content = content;
         screen.result = result;
@@ -138,31 +121,45 @@ public static class FrontendBuilder
 
     private static ItemScreen ItemPanel(Scene scene, SceneObject parent)
     {
-        var (root, content) = FrontendStyle.Panel(scene, "Item", parent);
         var captions = DesktopCaptions.Current();
-        FrontendStyle.Box(scene, "Item Veil", content, Palette.Veil).Rect.Stretch();
-        var card = FrontendStyle.Box(scene, "Item Card", content, Palette.Card);
-        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 460f));
-        var title = FrontendStyle.Label(scene, "Item Title", card.Object, 48, TextAlign.MiddleCenter, Palette.Accent, bold: true);
-        title.Text = captions.newItem;
-        title.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(480f, 64f));
-        var image = FrontendStyle.Box(scene, "Item Picture", card.Object, Palette.Ink);
+        var (root, content, card) = CardPanel(scene, "Item", parent, new Vector2(520f, 460f), captions.newItem, 48, new Vector2(480f, 64f));
+        var image = FrontendStyle.Box(scene, "Item Picture", card, Palette.Ink);
         image.PreserveAspect = true;
         image.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 200f));
-        var name = FrontendStyle.Label(scene, "Item Name", card.Object, 32, TextAlign.MiddleCenter, Palette.Ink, bold: true);
+        var name = FrontendStyle.Label(scene, "Item Name", card, 32, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         name.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 308f), new Vector2(480f, 48f));
         name.BestFit = true;
         name.MinSize = 14;
         name.MaxSize = 32;
-        var (ok, okText) = FrontendStyle.Button(scene, "Item OK Button", card.Object, new Vector2(300f, 64f), primary: true, 30);
-        okText.Text = LanguageHandler.language.settings.ok;
-        ok.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 372f), new Vector2(300f, 64f));
+        var ok = CardButton(scene, "Item OK Button", card, LanguageHandler.language.settings.ok, new Vector2(300f, 64f), 372f, primary: true, 30);
         var screen = root.AddComponent<ItemScreen>();
         screen.Content = content;
         screen.itemName = name;
         screen.itemImage = image;
         screen.okButton = ok;
         return screen;
+    }
+
+    /// <summary>A panel that veils the screen, with a card in its middle and the card's title across its top.</summary>
+    private static (SceneObject Root, SceneObject Content, SceneObject Card) CardPanel(Scene scene, string name, SceneObject parent, Vector2 cardSize, string title, int titleSize, Vector2 titleBox)
+    {
+        var (root, content) = FrontendStyle.Panel(scene, name, parent);
+        FrontendStyle.Box(scene, name + " Veil", content, Palette.Veil).Rect.Stretch();
+        var card = FrontendStyle.Box(scene, name + " Card", content, Palette.Card);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+        var heading = FrontendStyle.Label(scene, name + " Title", card.Object, titleSize, TextAlign.MiddleCenter, Palette.Accent, bold: true);
+        heading.Text = title;
+        heading.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), titleBox);
+        return (root, content, card.Object);
+    }
+
+    /// <summary>A button centred across the card, its top <paramref name="top"/> below the card's.</summary>
+    private static UiButton CardButton(Scene scene, string name, SceneObject card, string caption, Vector2 size, float top, bool primary, int fontSize)
+    {
+        var (button, text) = FrontendStyle.Button(scene, name, card, size, primary, fontSize);
+        text.Text = caption;
+        button.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), size);
+        return button;
     }
 
     private static MatchReport ReportBanner(Scene scene, SceneObject parent)

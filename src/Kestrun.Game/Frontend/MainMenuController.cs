@@ -100,13 +100,7 @@ public sealed class MainMenuController : UIScreen
 
     public void OpenGameScreen()
     {
-        firstGamePlayed = true;
-        GameFlag = true;
-        if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
-        {
-            new DataManager(store, Scene.Log).TotalPlayCount++;
-        }
-
+        CountMatchStart();
         if (Values.instance is not { } values || values.GameType != GameType.Single || GridManager.instance is not { } grid)
         {
             return;
@@ -120,6 +114,20 @@ public sealed class MainMenuController : UIScreen
 
         MatchStarted?.Invoke();
         grid.CreatePlayerBase(values.PlayerName, values.playerBaseSize);
+    }
+
+    /// <summary>
+    /// A match with the player begins, from play or started at once without the menu: either way it
+    /// counts for the interstitial cadence, the rating prompt and the play count.
+    /// </summary>
+    public void CountMatchStart()
+    {
+        firstGamePlayed = true;
+        GameFlag = true;
+        if (Scene.Services.TryGet<IKeyValueStore>() is { } store)
+        {
+            new DataManager(store, Scene.Log).TotalPlayCount++;
+        }
     }
 
     /// <summary>Fills the table from the records; hidden while nothing was scored yet.</summary>

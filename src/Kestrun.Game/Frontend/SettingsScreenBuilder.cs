@@ -6,6 +6,7 @@ using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
+using static Kestrun.Game.Frontend.PanelParts;
 using S = Kestrun.Game.Frontend.SettingsStyle;
 
 namespace Kestrun.Game.Frontend;
@@ -21,9 +22,6 @@ public static class SettingsScreenBuilder
 
     /// <summary>The panel with a margin round it; the Expand match keeps all of it on any screen.</summary>
     public static readonly Vector2 ReferenceResolution = new(960f, 780f);
-
-    /// <summary>Pictures are drawn at this many pixels per canvas unit of their nine-slice edge.</summary>
-    private const float RoundScale = 0.5f;
 
     public static SettingsScreen Build(Scene scene, UiCanvas canvas)
     {
@@ -261,54 +259,6 @@ public static class SettingsScreenBuilder
         pad.Picture = GameArt.Of(scene).Get(ArtGenerator.DPadDefault);
         var left = kind == OptionPicture.LeftPad;
         pad.Rect.Place(new Vector2(left ? 0f : 1f, 1f), new Vector2(left ? 0f : 1f, 1f), new Vector2(left ? 6f : -6f, -6f), new Vector2(40f, 40f));
-    }
-
-    private static SceneObject Row(Scene scene, string name, SceneObject parent, float height, float spacing)
-    {
-        var row = Node(scene, name, parent);
-        Size(row, height: height);
-        var stack = row.AddComponent<UiStackLayout>();
-        stack.Direction = UiStackDirection.Horizontal;
-        stack.Spacing = spacing;
-        stack.StretchChildren = true;
-        stack.ChildAlignment = new Vector2(0f, 0.5f);
-        return row;
-    }
-
-    internal static SceneObject Node(Scene scene, string name, SceneObject parent)
-    {
-        var node = scene.CreateObject(name, parent);
-        node.AddComponent<UiRect>();
-        return node;
-    }
-
-    internal static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
-    {
-        var image = node.AddComponent<UiImage>();
-        image.Picture = round;
-        image.Border = UiBorder.All(ArtGenerator.RoundPanelBorder);
-        image.BorderScale = scale;
-        image.Color = color;
-        return image;
-    }
-
-    internal static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
-    {
-        var label = Node(scene, name, parent).AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = align;
-        label.Face = face;
-        label.Color = color ?? Palette.Ink;
-        return label;
-    }
-
-    internal static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
-    {
-        var element = node.GetComponent<UiLayoutElement>() ?? node.AddComponent<UiLayoutElement>();
-        element.PreferredWidth = width;
-        element.PreferredHeight = height;
-        element.FlexibleWidth = flexibleWidth;
     }
 
     private enum OptionPicture

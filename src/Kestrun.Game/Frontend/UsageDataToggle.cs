@@ -25,20 +25,20 @@ public sealed class UsageDataToggle : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(row);
-        var label = SettingsScreenBuilder.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 28, TextAlign.MiddleLeft, FontFace.Bold);
+        var label = PanelParts.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 28, TextAlign.MiddleLeft, FontFace.Bold);
         label.BestFit = true;
         label.MinSize = 12;
         label.MaxSize = 28;
         // It takes what the switch leaves, so the row's layout does not hang on how wide the caption measures.
-        SettingsScreenBuilder.Size(label.Object, width: 0f, flexibleWidth: 1f);
+        PanelParts.Size(label.Object, width: 0f, flexibleWidth: 1f);
 
-        var node = SettingsScreenBuilder.Node(scene, "Usage Data Toggle", row);
-        SettingsScreenBuilder.Size(node, width: S.SwitchWidth, height: S.RowHeight);
-        var face = SettingsScreenBuilder.Round(node, round, Palette.Off);
+        var node = PanelParts.Node(scene, "Usage Data Toggle", row);
+        PanelParts.Size(node, width: S.SwitchWidth, height: S.RowHeight);
+        var face = PanelParts.Round(node, round, Palette.Off);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;
-        var knob = SettingsScreenBuilder.Node(scene, "Usage Data Knob", node);
-        var knobImage = SettingsScreenBuilder.Round(knob, round, Palette.Ink);
+        var knob = PanelParts.Node(scene, "Usage Data Knob", node);
+        var knobImage = PanelParts.Round(knob, round, Palette.Ink);
         knobImage.RaycastTarget = false;
         toggle.SetIsOnWithoutNotify(false);
         var component = node.AddComponent<UsageDataToggle>();

@@ -75,6 +75,9 @@ public sealed class MatchDirector : Component
         hint.Show(ControlsLine(controller, DesktopCaptions.Current()));
     }
 
+    /// <summary>Called as the director itself starts a match with the player, so the front end counts it as one of its own.</summary>
+    public Action? PlayerMatchStarting { get; set; }
+
     /// <summary>Counts a match the menu (or the flag) started.</summary>
     public void CountMatch() => MatchCount++;
 
@@ -124,6 +127,7 @@ public sealed class MatchDirector : Component
     private void StartMatch()
     {
         MatchCount++;
+        PlayerMatchStarting?.Invoke();
         World.StartMatch(withPlayer: true);
     }
 

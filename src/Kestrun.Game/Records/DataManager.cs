@@ -16,7 +16,7 @@ namespace Kestrun.Game.Records;
 /// <item>"AppSessionCount" — int, 0 — the screen flow and the services facade.</item>
 /// <item>"TutorialShowed", "ChangeControllerShowed", "CongratsShowed-" + area size — int, true only when 1, 0 — the popups.</item>
 /// <item>"RateStatus" — string, a rating status name, "None" — the popups.</item>
-/// <item>"TotalPlayCount", "TotalCompletedCount", "FirstOpenedDateAsMilliseconds", "NotificationInitializedFirstTime" — this class.</item>
+/// <item>"TotalPlayCount", "TotalCompletedCount", "FirstOpenedDateAsMilliseconds" — this class; "NotificationInitializedFirstTime" — int, true only when 1, 0 — this class.</item>
 /// <item>"PlayerName" — string, "Kestrunia"; "Game_Type" — int (<c>GameType</c>), 0; "Online_Enabled" — int, true only when 1, 0; "OnlineOpenSended" — int, 0 — <c>Values</c>.</item>
 /// <item>"ControllerType" — string, a <c>ControllerType</c> name, "DPadRight" — the controls.</item>
 /// <item>"SoundMode" — string, "On" or "Off", "On" — <c>SoundManager</c>.</item>
@@ -81,9 +81,10 @@ public sealed class DataManager
         set => store.SetString(FirstOpenedDateKey, value.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Whether the push service was started once on this installation; set only by 1, as every stored flag.</summary>
     public bool NotificationInitializedFirstTime
     {
-        get => store.GetInt(NotificationInitializedKey) != 0;
+        get => store.GetFlag(NotificationInitializedKey);
         set => store.SetFlag(NotificationInitializedKey, value);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Tweening;
@@ -47,30 +46,14 @@ public sealed class NotificationSystem : Component
     public static NotificationSystem Create(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateObject("Notification System");
-        var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
-        canvas.SortOrder = CanvasSortOrder;
+        var root = NoticeParts.Canvas(scene, "Notification System", CanvasSortOrder);
         var safe = scene.CreateObject("Notification Safe Area", root);
         safe.AddComponent<UiRect>().Stretch();
         safe.AddComponent<UiSafeArea>();
-        var panel = scene.CreateObject("Notification View", safe);
-        var image = panel.AddComponent<UiImage>();
-        image.Color = new Color32(12, 16, 28, 230);
-        image.RaycastTarget = false;
+        var image = NoticeParts.Box(scene, "Notification View", safe, 230);
         var top = new Vector2(0.5f, 0f);
         image.Rect.Place(top, top, new Vector2(0f, -(BannerHeight + 30f)), new Vector2(900f, BannerHeight));
-        var line = scene.CreateObject("Notification Text", panel).AddComponent<UiText>();
-        line.FontSize = 28;
-        line.Alignment = TextAlign.MiddleCenter;
-        line.Color = new Color32(235, 240, 250);
-        line.Wrap = false;
-        line.BestFit = true;
-        line.MinSize = 14;
-        line.MaxSize = 28;
-        line.RaycastTarget = false;
-        line.Rect.Stretch(12f);
+        var line = NoticeParts.Line(scene, "Notification Text", image.Object, 28, 14, 12f);
         return root.AddComponent(new NotificationSystem { notificationView = image.Rect, notificationText = line });
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 
@@ -32,30 +31,14 @@ public sealed class ScreenshotNotice : Component
     public static ScreenshotNotice Create(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateObject("Screenshot Notice");
-        var canvas = root.AddComponent<UiCanvas>();
-        canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.ScreenMatchMode = UiScreenMatchMode.Expand;
-        canvas.SortOrder = CanvasSortOrder;
-        var panel = scene.CreateObject("Screenshot Notice Box", root);
-        var image = panel.AddComponent<UiImage>();
-        image.Color = new Color32(12, 16, 28, 220);
-        image.RaycastTarget = false;
+        var root = NoticeParts.Canvas(scene, "Screenshot Notice", CanvasSortOrder);
+        var image = NoticeParts.Box(scene, "Screenshot Notice Box", root, 220);
         image.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(1100f, 52f));
-        var line = scene.CreateObject("Screenshot Notice Text", panel).AddComponent<UiText>();
-        line.FontSize = 24;
-        line.Alignment = TextAlign.MiddleCenter;
-        line.Color = new Color32(235, 240, 250);
-        line.Wrap = false;
-        line.BestFit = true;
-        line.MinSize = 12;
-        line.MaxSize = 24;
-        line.RaycastTarget = false;
-        line.Rect.Stretch(10f);
+        var line = NoticeParts.Line(scene, "Screenshot Notice Text", image.Object, 24, 12, 10f);
         var notice = root.AddComponent<ScreenshotNotice>();
         notice.text = line;
-        notice.box = panel;
-        panel.SetActive(false);
+        notice.box = image.Object;
+        image.Object.SetActive(false);
         return notice;
     }
 

@@ -1,9 +1,12 @@
+using System.Collections;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Networking;
 using Kestrun.Engine.Resources;
+using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
+using Kestrun.Game.CrossPromo;
 using Kestrun.Game.Services.Analytics;
 using Kestrun.Game.Services.Remote;
 
@@ -13,8 +16,11 @@ namespace Kestrun.Game.Services;
 /// The services facade of a scene: creates its managers in a fixed order (ads, analytics, cross
 /// promotion, notifications, attribution, leaderboards, sharing, remote settings, consent), puts
 /// them in the scene's services, reads the layer's own remote settings, and asks for fresh remote
-/// texts at the start and at every new session. The ad networks, cross promotion and notifications
-/// are the scene's own services when it has them; here they are only reached.
+/// texts at the start and at every new session, and for the first ads once the start has settled.
+/// The ad networks, cross promotion and notifications are the scene's own services when it has
+/// them; here they are reached: each new session asks the cross promotion for an offer before the
+/// remote texts are fetched again, and the push service hears the player's consent once it is
+/// started and at every change.
 /// </summary>
 public sealed class Kovalink : Component
 {
@@ -22,11 +28,15 @@ public sealed class Kovalink : Component
 
     public const string SignedInKey = "SocialPlatformLoggedin";
 
+    /// <summary>Real seconds after the start before the first rewarded video and interstitial are asked for.</summary>
+    public const float InitialAdRequestSeconds = 6f;
+
     private const string Category = "services";
 
     private static readonly SceneSlot<Kovalink> InstanceSlot = new();
 
     private SystemHttpClient? ownHttp;
+    private NotificationManager? pushService;
     private bool wasInForeground = true;
     private bool listening;
 
@@ -38,6 +48,8 @@ public sealed class Kovalink : Component
     public IAdNetwork AdManager => Scene.Services.TryGet<IAdNetwork>() ?? NoAdNetwork.Instance;
 
     public AnalyticManager AnalyticManager { get; private set; } = null!;
+
+    public CrossPromotionManager? CrossPromotionManager => Scene.Services.TryGet<CrossPromotionManager>();
 
     public INotificationService? NotificationManager => Scene.Services.TryGet<INotificationService>();
 
@@ -90,6 +102,7 @@ public sealed class Kovalink : Component
 
         ReadLayerSettings();
         RemoteConfig.Updated += RemoteSettingsUpdated;
+        GDPRManager.ConsentChanged += ConsentChanged;
     }
 
     protected override void OnEnable()
@@ -117,12 +130,25 @@ public sealed class Kovalink : Component
             return;
         }
 
+        // The push service may have started before the facade (a later run starts it as the front end is built).
+        if (Scene.Services.TryGet<NotificationManager>() is { } push)
+        {
+            pushService = push;
+            push.RequiresUserPrivacyConsent = true;
+            push.OnInitialized += NotificationInitialized;
+            if (push.IsInitialized)
+            {
+                NotificationInitialized();
+            }
+        }
+
         if (Store.GetInt(SignedInKey) == 1 && !SocialPlatformManager.IsSignedIn)
         {
             SocialPlatformManager.SignIn(static _ => { });
         }
 
         RemoteConfig.RequestFetch();
+        StartRoutine(InitialAdRequest());
     }
 
     protected override void Update()
@@ -153,6 +179,12 @@ public sealed class Kovalink : Component
         }
 
         RemoteConfig.Updated -= RemoteSettingsUpdated;
+        GDPRManager.ConsentChanged -= ConsentChanged;
+        if (pushService is not null)
+        {
+            pushService.OnInitialized -= NotificationInitialized;
+        }
+
         AnalyticManager.Dispose();
         ownHttp?.Dispose();
         SceneSingleton.Release(InstanceSlot, this);
@@ -185,6 +217,14 @@ public sealed class Kovalink : Component
         return ownHttp;
     }
 
+    /// <summary>Ads are loaded ahead of need, once the start has settled; each result then asks for the next.</summary>
+    private static IEnumerator InitialAdRequest()
+    {
+        yield return new WaitForRealSeconds(InitialAdRequestSeconds);
+        KL_AdUtility.RequestRewardedAd();
+        KL_AdUtility.RequestInterstitialAd();
+    }
+
     private void ReadLayerSettings()
     {
         var key = Settings.RemoteSettings.remoteSettingsKey;
@@ -201,7 +241,19 @@ public sealed class Kovalink : Component
 
     private void SessionChanged()
     {
+        CrossPromotionManager?.RequestAd(Store.GetInt(SessionCounter.SessionCountKey));
         Scene.Log.Debug(Category, "New session: asking for fresh remote settings.");
         RemoteConfig.RequestFetch();
+    }
+
+    // Only a yes counts: a stored no, or no answer yet, keeps the push service away from the player's data.
+    private void NotificationInitialized() => pushService?.UserProvidedPrivacyConsent(GDPRManager.MayCollect);
+
+    private void ConsentChanged(ConsentStatus old, ConsentStatus now)
+    {
+        if (pushService is { IsInitialized: true } push)
+        {
+            push.UserProvidedPrivacyConsent(now == ConsentStatus.Granted);
+        }
     }
 }

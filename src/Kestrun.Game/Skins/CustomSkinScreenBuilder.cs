@@ -7,6 +7,7 @@ using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Skins.Painting;
+using static Kestrun.Game.Frontend.PanelParts;
 using P = Kestrun.Game.Frontend.Palette;
 
 namespace Kestrun.Game.Skins;
@@ -27,8 +28,6 @@ public static class CustomSkinScreenBuilder
 
     /// <summary>What the overlay shows outside the head: the panel's colour, so the head stands out.</summary>
     private static readonly Color32 OutsideHead = P.Inset;
-
-    private const float RoundScale = 0.5f;
 
     public static CustomSkinScreen Build(Scene scene, UiCanvas canvas, int slots = CustomSkinScreen.DefaultSlotCount, string blankName = CustomSkinScreen.DefaultBlankName)
     {
@@ -251,53 +250,5 @@ public static class CustomSkinScreenBuilder
         text.MinSize = 12;
         text.MaxSize = 24;
         return (button, text);
-    }
-
-    private static SceneObject Row(Scene scene, string name, SceneObject parent, float height, float spacing)
-    {
-        var row = Node(scene, name, parent);
-        Size(row, height: height);
-        var stack = row.AddComponent<UiStackLayout>();
-        stack.Direction = UiStackDirection.Horizontal;
-        stack.Spacing = spacing;
-        stack.StretchChildren = true;
-        stack.ChildAlignment = new Vector2(0f, 0.5f);
-        return row;
-    }
-
-    private static SceneObject Node(Scene scene, string name, SceneObject parent)
-    {
-        var node = scene.CreateObject(name, parent);
-        node.AddComponent<UiRect>();
-        return node;
-    }
-
-    private static UiImage Round(SceneObject node, Picture round, Color32 color, float scale = RoundScale)
-    {
-        var image = node.AddComponent<UiImage>();
-        image.Picture = round;
-        image.Border = UiBorder.All(ArtGenerator.RoundPanelBorder);
-        image.BorderScale = scale;
-        image.Color = color;
-        return image;
-    }
-
-    private static UiText Text(Scene scene, string name, SceneObject parent, string text, int size, TextAlign align, FontFace face = FontFace.Regular, Color32? color = null)
-    {
-        var label = Node(scene, name, parent).AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = align;
-        label.Face = face;
-        label.Color = color ?? P.Ink;
-        return label;
-    }
-
-    private static void Size(SceneObject node, float width = -1f, float height = -1f, float flexibleWidth = -1f)
-    {
-        var element = node.GetComponent<UiLayoutElement>() ?? node.AddComponent<UiLayoutElement>();
-        element.PreferredWidth = width;
-        element.PreferredHeight = height;
-        element.FlexibleWidth = flexibleWidth;
     }
 }

@@ -1,3 +1,4 @@
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 
 namespace Kestrun.Game.Skins;
@@ -7,11 +8,5 @@ public static class PainterCaptions
 {
     public static PainterTexts Current() => Of(LanguageHandler.language);
 
-    public static PainterTexts Of(Language language)
-    {
-        ArgumentNullException.ThrowIfNull(language);
-        var filled = language.Copy();
-        filled.FillBlanksFrom(BuiltInEnglish.Create());
-        return filled.painter;
-    }
+    public static PainterTexts Of(Language language) => DesktopCaptions.Filled(language).painter;
 }

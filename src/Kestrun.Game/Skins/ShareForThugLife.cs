@@ -1,5 +1,5 @@
-using Kestrun.Engine.Diagnostics;
 using System.Collections;
+using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Routines;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
+using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
-using Kestrun.Game.Frontend;
 using F = Kestrun.Game.Frontend.FrontendStyle;
 
 namespace Kestrun.Game.Skins;

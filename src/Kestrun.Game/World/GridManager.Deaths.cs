@@ -89,13 +89,16 @@ public sealed partial class GridManager
 
         var cause = id < deathCauses.Length ? deathCauses[id] : DeathCause.Unknown;
         var by = id < deathKillers.Length ? deathKillers[id] ?? "" : "";
+        var byId = id < deathKillerIds.Length ? deathKillerIds[id] : 0;
         if (id < deathCauses.Length)
         {
             deathCauses[id] = DeathCause.Unknown;
             deathKillers[id] = null;
+            deathKillerIds[id] = 0;
         }
 
         LastDeath = new DeathRecord(cause, by);
+        LastKillerId = byId;
         ReturnToPool(unit);
         units![id - 1] = null;
         UnitRemoved?.Invoke(id);

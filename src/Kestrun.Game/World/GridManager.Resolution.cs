@@ -323,7 +323,16 @@ public sealed partial class GridManager
 
         if (CellStatus.IsTrail(s) && s - CellStatus.Trail > 0)
         {
-            Kill(s - CellStatus.Trail, DeathCause.KnockedOut, list_300[0] - CellStatus.Head);
+            // The record names a head other than the trail's owner; when only the owner's own head came, it ran into its trail.
+            var owner = s - CellStatus.Trail;
+            var by = 0;
+            for (var i = 0; i < list_300.Count && by == 0; i++)
+            {
+                var q = list_300[i] - CellStatus.Head;
+                by = q != owner ? q : 0;
+            }
+
+            Kill(owner, by == 0 ? DeathCause.OwnTrail : DeathCause.KnockedOut, by);
             for (var i = 0; i < list_300.Count; i++)
             {
                 AddKill(list_300[i] - CellStatus.Head);
@@ -363,12 +372,15 @@ public sealed partial class GridManager
         {
             Array.Resize(ref deathCauses, units.Length + 1);
             Array.Resize(ref deathKillers, units.Length + 1);
+            Array.Resize(ref deathKillerIds, units.Length + 1);
         }
 
         if (deathCauses[id] == DeathCause.Unknown)
         {
+            var inPlay = by >= 1 && by <= units.Length && units[by - 1] is not null;
             deathCauses[id] = cause;
-            deathKillers[id] = by >= 1 && by <= units.Length && units[by - 1] is { } killer ? killer.UnitName : "";
+            deathKillers[id] = inPlay ? units[by - 1]!.UnitName : "";
+            deathKillerIds[id] = inPlay ? by : 0;
         }
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class GridManager
         StopAllRoutines();
         Array.Clear(deathCauses);
         Array.Clear(deathKillers);
+        Array.Clear(deathKillerIds);
         for (var i = 0; i < units.Length; i++)
         {
             if (units[i] is { } unit)

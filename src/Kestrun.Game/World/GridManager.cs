@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Scenes;
+using Kestrun.Game.Bots;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Presentation;
 
@@ -53,9 +54,16 @@ public sealed partial class GridManager : Component
 
     private DeathCause[] deathCauses = [];
     private string?[] deathKillers = [];
+    private int[] deathKillerIds = [];
 
     /// <summary>How the unit removed last died, bot or human.</summary>
     public DeathRecord LastDeath { get; private set; } = new(DeathCause.Unknown, "");
+
+    /// <summary>
+    /// Who knocked out the unit removed last: the id of a unit in play at the kill, or 0. Names may
+    /// repeat (a human may call itself after a bot), ids do not.
+    /// </summary>
+    public int LastKillerId { get; private set; }
 
     /// <summary>How the local human's last unit died; known from the frame it was removed.</summary>
     public DeathRecord LastLocalDeath { get; private set; } = new(DeathCause.Unknown, "");
@@ -118,6 +126,12 @@ public sealed partial class GridManager : Component
     public event Action<int>? UnitRemoved;
 
     public GridCell[][] GridCells => gridCells;
+
+    /// <summary>
+    /// Whose trails the aggressive bots cut: the own player's alone in the single-player world, every
+    /// human's in a room, where each of them is somebody's own player.
+    /// </summary>
+    public HuntedPlayers Hunted => HasLocalHuman ? HuntedPlayers.One(Values.instance?.playerId ?? -1) : HuntedPlayers.EveryHuman(Units);
 
     public Unit?[] Units => units ?? [];
 

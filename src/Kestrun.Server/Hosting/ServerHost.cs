@@ -35,6 +35,9 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The cross-promotion endpoints on the list's port, when a catalogue was given.</summary>
     public PromotionEndpoints? Promotion { get; private set; }
 
+    /// <summary>The usage-data collector and the remote configuration on the list's port, when the options name them.</summary>
+    public CollectionEndpoints? Collection { get; private set; }
+
     /// <summary>The list service's address once started ("http://127.0.0.1:PORT" for a wildcard bind).</summary>
     public Uri? ListAddress { get; private set; }
 
@@ -47,6 +50,10 @@ public sealed class ServerHost : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         tuning ??= BotMatch.ShippedTuning();
+        if (options.Bots is { } bots)
+        {
+            tuning = tuning with { botKind = bots };
+        }
         IServerRegistry registry;
         IDisposable? connection = null;
         if (options.Redis is { } endpoint)
@@ -116,6 +123,7 @@ public sealed class ServerHost : IAsyncDisposable
         }
 
         Game?.Dispose();
+        Collection?.Dispose();
         registryConnection?.Dispose();
     }
 
@@ -142,6 +150,8 @@ public sealed class ServerHost : IAsyncDisposable
             new ListServer(Options, tokens, Registry, Metrics, app.Services.GetRequiredService<ILoggerFactory>()).Map(app);
             Promotion = PromotionEndpoints.Create(Options, app.Services.GetRequiredService<ILoggerFactory>());
             Promotion?.Map(app);
+            Collection = CollectionEndpoints.Create(Options, app.Services.GetRequiredService<ILoggerFactory>());
+            Collection?.Map(app);
             await app.StartAsync();
             apps.Add(app);
             ListAddress = Bound(app);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Kestrun.Game.Bots;
 using Kestrun.Game.Online.Protocol;
 using Kestrun.Server.Rooms;
 using Kestrun.Server.Sessions;
@@ -12,7 +13,7 @@ public sealed record ServerOptions
     public const string Usage =
         "usage: Kestrun.Server [--role all|list|game] [--host ADDRESS] [--list-port N] [--port N] [--public-url URL] " +
         "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--seed S] [--log json|plain] " +
-        "[--promo-catalogue FILE]";
+        "[--promo-catalogue FILE] [--analytics-dir DIR] [--remote-config FILE] [--bots " + BotKinds.Names + "]";
 
     public ServerRole Role { get; init; } = ServerRole.All;
 
@@ -45,11 +46,20 @@ public sealed record ServerOptions
 
     public string? PromoApiSecret { get; init; }
 
+    /// <summary>The folder whose "analytics/events.jsonl" keeps the games' usage events; none: no collector.</summary>
+    public string? AnalyticsFolder { get; init; }
+
+    /// <summary>The file of encrypted remote texts served to the games; none: no remote configuration.</summary>
+    public string? RemoteConfigFile { get; init; }
+
     public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     public int MaxRooms { get; init; } = 200;
 
     public int? Seed { get; init; }
+
+    /// <summary>Which mind the rooms' bots get; null keeps the shipped tuning's choice.</summary>
+    public BotKind? Bots { get; init; }
 
     public bool JsonLogs { get; init; } = true;
 
@@ -127,6 +137,15 @@ public sealed record ServerOptions
                 case "--promo-catalogue" when value.Length > 0:
                     options = options with { PromoCatalogue = value };
                     break;
+                case "--analytics-dir" when value.Length > 0:
+                    options = options with { AnalyticsFolder = value };
+                    break;
+                case "--remote-config" when value.Length > 0:
+                    options = options with { RemoteConfigFile = value };
+                    break;
+                case "--bots" when BotKinds.TryParse(value, out var kind):
+                    options = options with { Bots = kind };
+                    break;
                 case "--log" when value is "json" or "plain":
                     options = options with { JsonLogs = value == "json" };
                     break;
@@ -190,7 +209,7 @@ public sealed record ServerOptions
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--seed" or "--log" or "--promo-catalogue";
+    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--seed" or "--log" or "--promo-catalogue" or "--analytics-dir" or "--remote-config" or "--bots";
 
     private static bool TryPort(string text, out int port) => TryInt(text, 0, 65535, out port);
 

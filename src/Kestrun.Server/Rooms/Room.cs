@@ -39,7 +39,6 @@ public sealed partial class Room
     private readonly int[] cells;
     private readonly int[] tileVersions;
     private readonly List<int> fills = [];
-    private readonly List<(int Id, string Name)> killers = [];
     private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
@@ -84,9 +83,6 @@ public sealed partial class Room
         manager.HasLocalHuman = false;
         manager.RespawnsBots = false;
         manager.AreaCaptured += (id, _) => fills.Add(id);
-        // The killer's name is taken as the kill is credited: in a head-on both die in one resolution, and
-        // the one removed second must still find its killer after that unit left its slot.
-        manager.KillCredited += id => killers.Add((id, manager.Units[id - 1]?.UnitName ?? ""));
         manager.UnitRemoved += OnUnitRemoved;
 
         AreaSize = tuning.areaSize;
@@ -417,21 +413,9 @@ public sealed partial class Room
 
     private void OnUnitRemoved(int id)
     {
-        var murderer = 0;
-        var death = manager.LastDeath;
-        if (death.Cause == DeathCause.KnockedOut)
-        {
-            for (var i = 0; i < killers.Count; i++)
-            {
-                var (k, name) = killers[i];
-                if (k != id && name == death.By)
-                {
-                    murderer = k;
-                    killers.RemoveAt(i);
-                    break;
-                }
-            }
-        }
+        // By id, never by name: a human may carry a bot's name.
+        var killer = manager.LastKillerId;
+        var murderer = manager.LastDeath.Cause == DeathCause.KnockedOut && killer != id ? killer : 0;
 
         // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
         deaths.Add((id, murderer, bySlot[id]));
@@ -549,7 +533,6 @@ public sealed partial class Room
         }
 
         fills.Clear();
-        killers.Clear();
         deaths.Clear();
     }
 

@@ -73,7 +73,19 @@ public sealed partial class RoomWorkers : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        stop.Dispose();
+
+        // Workers wait on the token's handle: dispose it only once every thread has left, or a late
+        // worker would throw on its own thread and take the process down.
+        var allJoined = true;
+        foreach (var w in workers)
+        {
+            allJoined &= w.Join();
+        }
+
+        if (allJoined)
+        {
+            stop.Dispose();
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Room {Room} stopped: its tick failed")]
@@ -132,7 +144,7 @@ public sealed partial class RoomWorkers : IDisposable
             }
         }
 
-        public void Join() => thread.Join(TimeSpan.FromSeconds(5));
+        public bool Join() => thread.Join(TimeSpan.FromSeconds(5));
 
         private void Run()
         {

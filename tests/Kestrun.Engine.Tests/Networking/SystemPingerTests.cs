@@ -70,18 +70,22 @@ public sealed class SystemPingerTests
     private static SystemPinger.Echo Behaving(string echo) => echo switch
     {
         "never answers" => (_, _, _) => new TaskCompletionSource<PingResult>().Task,
-        "ignores the cancel, answers late" => async (_, _, _) =>
-        {
-            await Task.Delay(300, CancellationToken.None);
-            return new PingResult(true, 300, "");
-        },
+        "ignores the cancel, answers late" => AnswersLate,
         "throws at once" => (_, _, _) => throw new PlatformNotSupportedException("no raw sockets"),
-        "fails later" => async (_, _, cancel) =>
-        {
-            await Task.Delay(10, cancel);
-            throw new PlatformNotSupportedException("no raw sockets");
-        },
+        "fails later" => FailsLater,
         "answers" => (_, _, _) => Task.FromResult(new PingResult(true, 1, "")),
         _ => throw new ArgumentOutOfRangeException(nameof(echo), echo, null),
     };
+
+    private static async Task<PingResult> AnswersLate(string host, TimeSpan timeout, CancellationToken cancel)
+    {
+        await Task.Delay(300, CancellationToken.None);
+        return new PingResult(true, 300, "");
+    }
+
+    private static async Task<PingResult> FailsLater(string host, TimeSpan timeout, CancellationToken cancel)
+    {
+        await Task.Delay(10, cancel);
+        throw new PlatformNotSupportedException("no raw sockets");
+    }
 }

@@ -88,6 +88,29 @@ public sealed class HouseNetworkTests
         }
     }
 
+    /// <summary>The secondary house network reports its own loads: each fault shows as one line per placement, a plain no fill as none.</summary>
+    [Theory]
+    [InlineData("fill=0", null)]
+    [InlineData("fault=error", "S: loading showcase-interstitial failed: House ad server error")]
+    [InlineData("fault=throws", "S: loading showcase-interstitial failed: the house ad store could not be read")]
+    [InlineData("fault=never", "S: showcase-interstitial did not answer a load within 30 s")]
+    public void TheSecondaryHouseNetworksLoadFaultsReachTheLogOnce(string settings, string? line)
+    {
+        var host = new HeadlessHost(frameTime: 0.25f);
+        using (host.Scene.Enter())
+        {
+            HouseAds.Install(host.Scene, HouseAdSettings.Default with { Enabled = false }, HouseAdSettings.Parse(settings, out _), analytics: _ => { });
+        }
+
+        host.RunSeconds(65f);
+        var warnings = ((MemoryLog)host.Log).Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(line is null ? 0 : 2, warnings.Count);
+        if (line is not null)
+        {
+            Assert.Single(warnings, w => w.Contains(line, StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>Only ads that really showed count towards the ad goals: a failed show and an ad asked for while none is ready do not.</summary>
     [Fact]
     public void OnlyShownAdsCountTowardsTheAdGoals()

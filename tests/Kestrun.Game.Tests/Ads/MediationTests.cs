@@ -236,6 +236,56 @@ public sealed class MediationTests
         Assert.Equal(3, rig.Warnings("loading int-1 failed"));
     }
 
+    /// <summary>
+    /// The secondary's own loads as its SDK reports them (start, loaded, nofill, error, and wait: 12 s
+    /// against a 10 s answer time): a failure other than no fill and a silence each log one line until
+    /// the placement loads again.
+    /// </summary>
+    [Theory]
+    [InlineData("start loaded wait", 0, 0)]
+    [InlineData("start nofill wait start nofill", 0, 0)]
+    [InlineData("start error start error wait start error", 1, 0)]
+    [InlineData("start error start loaded start error", 2, 0)]
+    [InlineData("start wait", 0, 1)]
+    [InlineData("start wait start wait", 0, 1)]
+    [InlineData("start wait loaded start wait", 0, 2)]
+    [InlineData("start wait error", 1, 1)]
+    public void TheSecondarysLoadFailuresAndSilencesAreLoggedOnceUntilItLoads(string steps, int failureLines, int silenceLines)
+    {
+        var rig = new MediationRig(primaryOn: false);
+        rig.Manager.SecondaryAdNetworkManager.LoadAnswerSeconds = 10f;
+        var callbacks = rig.Secondary.Callbacks;
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "wait")
+            {
+                rig.Host.RunSeconds(12f);
+                continue;
+            }
+
+            rig.In(() =>
+            {
+                switch (step)
+                {
+                    case "start":
+                        callbacks.OnLoadStarted(MediationRig.SecondaryInterstitial);
+                        break;
+                    case "loaded":
+                        callbacks.OnLoaded(MediationRig.SecondaryInterstitial);
+                        break;
+                    default:
+                        callbacks.OnLoadFailed(MediationRig.SecondaryInterstitial, step == "nofill" ? "No ads found" : "server error");
+                        break;
+                }
+            });
+        }
+
+        rig.Host.RunSeconds(12f);
+        Assert.Equal(failureLines, rig.Warnings("S: loading sec-int failed: server error"));
+        Assert.Equal(silenceLines, rig.Warnings("S: sec-int did not answer a load within 10 s"));
+        Assert.Empty(rig.Events);
+    }
+
     [Fact]
     public void AShownAdThatNeverAnswersEndsAsAnErrorOnceAndALateAnswerIsDropped()
     {

@@ -147,18 +147,26 @@ internal sealed class ScriptedPrimarySdk(Func<double> clock) : IPrimaryAdSdk
     }
 }
 
-/// <summary>A secondary SDK whose readiness and answers the test sets.</summary>
+/// <summary>A secondary SDK whose readiness and answers the test sets; the test reports its loads through <see cref="Callbacks"/>.</summary>
 internal sealed class ScriptedSecondarySdk : ISecondaryAdSdk
 {
+    private ISecondaryAdCallbacks? callbacks;
+
     public bool IsSupported => true;
 
     public bool IsInitialized { get; private set; }
+
+    public ISecondaryAdCallbacks Callbacks => callbacks!;
 
     public bool Ready { get; set; }
 
     public ShowAnswer Show { get; set; }
 
-    public void Initialize(string gameId, bool testMode) => IsInitialized = true;
+    public void Initialize(string gameId, bool testMode, ISecondaryAdCallbacks adCallbacks)
+    {
+        callbacks = adCallbacks;
+        IsInitialized = true;
+    }
 
     public bool IsReady(string placementId) => Ready;
 

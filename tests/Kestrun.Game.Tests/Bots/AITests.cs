@@ -68,6 +68,68 @@ public class AITests
         Assert.Equal(OutOfBase, bot.locked);
     }
 
+    public static TheoryData<string, (int Owner, GridPosition Cell)[], AI.TargetType, GridPosition> RoomChaseCases => new()
+    {
+        // name, trails painted → locked, target
+        { "the first human's trail", [(1, new(14, 11))], Enemy, new(14, 11) },
+        { "the second human's trail", [(3, new(14, 11))], Enemy, new(14, 11) },
+        { "the nearer ring wins, whichever human's", [(1, new(15, 11)), (3, new(14, 12))], Enemy, new(14, 12) },
+        { "another bot's trail", [(4, new(14, 11))], OutOfBase, Far },
+        { "a trail whose player is gone", [(5, new(14, 11))], OutOfBase, Far },
+    };
+
+    /// <summary>
+    /// A room's world: nobody is the own player, humans 1 and 3 stand far off, bot 4 too; every
+    /// human's trail is "the player's" for the aggressive bot 2.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RoomChaseCases))]
+    public void In_a_room_every_humans_trail_is_hunted(string name, (int Owner, GridPosition Cell)[] trails, AI.TargetType expectedLocked, GridPosition expectedTarget)
+    {
+        var (t, bot) = BotOnBase();
+        using var owned = t;
+        t.Manager.HasLocalHuman = false;
+        t.Values.playerId = -1;
+        t.SetBlock(30, 3, 3, 3, CellStatus.Base + 1);
+        t.SetBlock(30, 30, 3, 3, CellStatus.Base + 3);
+        t.SetBlock(3, 30, 3, 3, CellStatus.Base + 4);
+        t.Manager.PlaceUnit<Player>(1, "Ann", new GridPosition(31, 4), UnitDirection.Right);
+        t.Manager.PlaceUnit<Player>(3, "Bo", new GridPosition(31, 31), UnitDirection.Left);
+        t.Manager.PlaceUnit<AI>(4, "bot", new GridPosition(4, 31), UnitDirection.Left);
+        foreach (var (owner, cell) in trails)
+        {
+            t.Cell(cell.x, cell.y).CellStatus = CellStatus.Trail + owner;
+        }
+
+        (bot.locked, bot.isAggressive, bot.targetRange, bot.actionRange, bot.targetPosition) = (OutOfBase, true, 3, 3, Far);
+        bot.returnPosition = new GridPosition(10, 10);
+        t.Host.Step();
+        Assert.True(expectedLocked == bot.locked, name);
+        Assert.Equal(expectedTarget, bot.targetPosition);
+    }
+
+    /// <summary>
+    /// Seeded single-player matches with a wandering human, whose bots hunt its trail all along, against
+    /// the grids they are known to end with: there the own player alone is hunted.
+    /// </summary>
+    [Theory]
+    [InlineData(BotKind.Classic, 1, "52A3EF02E0C968DF")]
+    [InlineData(BotKind.Classic, 3, "8551FD2662229C12")]
+    [InlineData(BotKind.Mixed, 2, "1370A3AD9CCA34BF")]
+    public void A_seeded_single_player_match_with_a_human_ends_on_its_known_grid(BotKind kind, int seed, string digest)
+    {
+        var match = BotMatch.Start(BotMatch.ShippedTuning(60, 10) with { botKind = kind }, seed);
+        var human = new ScriptedHuman(match.Manager, seed);
+        for (var frame = 0; frame < 12_000; frame++)
+        {
+            human.BeforeFrame();
+            match.Step();
+        }
+
+        Assert.True(human.Spawns > 10, "the human played many lives");
+        Assert.Equal(digest, GridDigest.Hex(GridDigest.Of(match.Manager)));
+    }
+
     [Fact]
     public void Reaching_its_own_return_cell_sends_the_bot_out_again()
     {

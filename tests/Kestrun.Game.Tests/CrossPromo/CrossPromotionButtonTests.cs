@@ -3,6 +3,7 @@ using Kestrun.Engine.Networking;
 using Kestrun.Engine.Platform;
 using Kestrun.Game.CrossPromo;
 using Kestrun.Game.CrossPromo.Hosted;
+using Kestrun.Game.Services;
 using Kestrun.Game.Tests.Frontend;
 
 namespace Kestrun.Game.Tests.CrossPromo;
@@ -85,7 +86,26 @@ public sealed class CrossPromotionButtonTests
         Assert.True(button.startPosition.X + CrossPromotionSetup.ButtonSize.X < 0f);
     }
 
-    private static (MenuFixture Menu, PromotionServer Server) Menu()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void TheFacadeAloneAsksForAPromotionOnceAtLaunchAndOnceForEveryNewSession(bool facade, int perSession)
+    {
+        var (m, server) = Menu(facade);
+        m.Match.Host.RunFrames(5);
+        Assert.Equal(perSession, server.Posts.Count);
+
+        for (var session = 0; session < 2; session++)
+        {
+            m.In(() => m.Front.Flow.SessionCount++);
+            m.Match.Host.RunFrames(5);
+        }
+
+        Assert.Equal(3 * perSession, server.Posts.Count);
+        Assert.All(server.Posts, p => Assert.Contains("/api/v1/ad", p.Url, StringComparison.Ordinal));
+    }
+
+    private static (MenuFixture Menu, PromotionServer Server) Menu(bool facade = true)
     {
         PromotionServer? server = null;
         var m = new MenuFixture(before: f =>
@@ -99,6 +119,10 @@ public sealed class CrossPromotionButtonTests
             f.Store.SetString(CrossPromotionSettings.ServiceUrlKey, PromotionFixture.Service);
             f.Store.SetString(CrossPromotionSettings.ApiKeyKey, PromotionFixture.Key);
             f.Store.SetString(CrossPromotionSettings.ApiSecretKey, PromotionFixture.Secret);
+            if (facade)
+            {
+                ServicesBuilder.Build(scene, new ServicesSettings { AskConsent = false });
+            }
         });
         return (m, server!);
     }

@@ -21,7 +21,8 @@ internal sealed class MenuFixture
     /// <param name="clock">The wall clock; the system's when null.</param>
     /// <param name="newPlayer">A returning player (the default) has seen the tutorial and the controller choice, so Play goes straight to the match.</param>
     /// <param name="before">Runs on the scene before the front end is built (stored records, services).</param>
-    public MenuFixture(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false, Action<MenuFixture>? before = null)
+    /// <param name="playAtOnce">The first match begins at once, without the menu (as with <c>--play</c>).</param>
+    public MenuFixture(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false, Action<MenuFixture>? before = null, bool playAtOnce = false)
     {
         Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock);
         if (!newPlayer)
@@ -31,7 +32,7 @@ internal sealed class MenuFixture
         }
 
         before?.Invoke(this);
-        Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director);
+        Front = FrontendBuilder.Build(Match.Host.Scene, Match.Director, playAtOnce);
         Match.Host.RunFrames(20);
     }
 

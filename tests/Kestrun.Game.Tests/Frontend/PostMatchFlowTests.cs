@@ -207,6 +207,35 @@ public sealed class PostMatchFlowTests
         Assert.Equal(2, share.Calls.Count);
     }
 
+    /// <summary>A match begun at once, without the menu, counts as a started one: the interstitial follows it as it follows a match begun by Play.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMatchBegunAtOnceCountsAsOneBegunFromTheMenu(bool atOnce)
+    {
+        var trail = new List<string>();
+        var ads = new ScriptedAds(trail) { Ready = true };
+        var m = new MenuFixture(before: f => KL_AdUtility.Use(f.Match.Host.Scene, ads), playAtOnce: atOnce);
+        if (atOnce)
+        {
+            Assert.True(m.Match.Host.RunUntil(() => m.Screen == UIScreenType.Game, 300), "The match never began.");
+            m.Match.Host.RunFrames(20);
+        }
+        else
+        {
+            m.Play();
+        }
+
+        Assert.True(m.Front.Menu.GameFlag);
+        Assert.Equal(1, m.Store.GetInt(DataManager.TotalPlayCountKey));
+        m.Die(() => ScoreManager.instance!.LastRank = 8);
+        CloseEveryOffer(m, trail);
+        Assert.Equal(["Interstitial"], trail);
+        Assert.False(m.Front.Menu.GameFlag);
+        Assert.True(m.Front.Menu.firstGamePlayed);
+        Assert.Equal(1, m.Match.Director.MatchCount);
+    }
+
     [Fact]
     public void AnOfferStillToComeIsDroppedWhenTheNextMatchBegins()
     {

@@ -7,8 +7,8 @@ using Kestrun.Game.Frontend.Popups;
 using Kestrun.Game.Online;
 using Kestrun.Game.Online.Protocol;
 using Kestrun.Game.Services;
-using Kestrun.Game.Tests.Support;
 using Kestrun.Game.Tests.Online.Support;
+using Kestrun.Game.Tests.Support;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Tests.Online;

@@ -47,6 +47,18 @@ public sealed class DataManagerTests
         Assert.Equal(1_798_147_800_123L, Records.FirstOpenedDateAsMilliseconds);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void TheNotificationMarkerIsSetOnlyByOneAsEveryStoredFlag(int stored, bool set)
+    {
+        store.SetInt(DataManager.NotificationInitializedKey, stored);
+
+        Assert.Equal(set, Records.NotificationInitializedFirstTime);
+    }
+
     [Fact]
     public void TheFirstOpenTimeIsWrittenOnceInWholeUtcMillisecondsAndSurvivesLaterSessions()
     {

@@ -106,4 +106,39 @@ public class ResolutionRuleTests
         t.Manager.ResolveFrame();
         Assert.True(new Kestrun.Game.World.DeathRecord(cause, killer) == t.Manager.LastDeath, $"{name}: {t.Manager.LastDeath}");
     }
+
+    // The trail's owner dies too; its record must name the other head, never the owner itself.
+    [Theory]
+    [InlineData(201, new[] { 301, 302 }, 2)]
+    [InlineData(201, new[] { 302, 301 }, 2)]
+    [InlineData(202, new[] { 301, 302 }, 1)]
+    [InlineData(202, new[] { 302, 301 }, 1)]
+    public void Heads_meeting_on_a_trail_credit_the_other_head_with_its_owner(int status, int[] actions, int by)
+    {
+        using var t = TestWorld.Scripted(areaSize: 12, players: 3);
+        for (var id = 1; id <= 3; id++)
+        {
+            t.Place(id, 9, (2 * id) + 1, Kestrun.Game.World.UnitDirection.Up);
+        }
+
+        var owner = status - 200;
+        var cell = t.Cell(5, 5);
+        cell.CellStatus = status;
+        foreach (var action in actions)
+        {
+            t.Manager.AddStatusAction(cell, action);
+        }
+
+        var expected = new Kestrun.Game.World.DeathRecord(Kestrun.Game.World.DeathCause.KnockedOut, t.Manager.Units[by - 1]!.UnitName);
+        Kestrun.Game.World.DeathRecord? ownerDeath = null;
+        t.Manager.UnitRemoved += id =>
+        {
+            if (id == owner)
+            {
+                ownerDeath = t.Manager.LastDeath;
+            }
+        };
+        t.Manager.ResolveFrame();
+        Assert.Equal(expected, ownerDeath);
+    }
 }

@@ -32,12 +32,14 @@ public sealed class ConsentPopup : Component, IBackHandler
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(canvas);
-        var panel = PopupParts.Panel(scene, canvas.Object, "Popup Consent");
-        PopupParts.Title(scene, panel.Card, "Consent Title", static l => l.services.consentTitle);
-        PopupParts.Message(scene, panel.Card, "Consent Message", static l => l.services.consentMessage);
-        var row = PopupParts.Row(scene, panel.Card, "Consent Buttons", PopupLook.ButtonHeight);
-        var decline = PopupParts.Button(scene, row, "Consent Decline", static l => l.services.consentDecline, primary: false);
-        var allow = PopupParts.Button(scene, row, "Consent Allow", static l => l.services.consentAllow, primary: true);
+        var (panel, decline, allow) = PopupParts.Question(
+            scene,
+            canvas.Object,
+            "Consent",
+            static l => l.services.consentTitle,
+            static l => l.services.consentMessage,
+            ("Decline", static l => l.services.consentDecline),
+            ("Allow", static l => l.services.consentAllow));
         var popup = panel.Root.AddComponent<ConsentPopup>();
         popup.popupAnim = panel.Animator;
         popup.group = panel.Group;

@@ -50,6 +50,28 @@ public static class PopupParts
         return new PopupPanel(root, card, group, animator);
     }
 
+    /// <summary>
+    /// A popup that asks the player: its title, its message and a row of two buttons, the answer that
+    /// declines on the left and the lit one that agrees on the right. Parts are named after <paramref name="name"/>.
+    /// </summary>
+    public static (PopupPanel Panel, UiButton No, UiButton Yes) Question(
+        Scene scene,
+        SceneObject parent,
+        string name,
+        Func<Language, string> title,
+        Func<Language, string> message,
+        (string Name, Func<Language, string> Pick) no,
+        (string Name, Func<Language, string> Pick) yes)
+    {
+        var panel = Panel(scene, parent, "Popup " + name);
+        Title(scene, panel.Card, name + " Title", title);
+        Message(scene, panel.Card, name + " Message", message);
+        var row = Row(scene, panel.Card, name + " Buttons", PopupLook.ButtonHeight);
+        var noButton = Button(scene, row, name + " " + no.Name, no.Pick, primary: false);
+        var yesButton = Button(scene, row, name + " " + yes.Name, yes.Pick, primary: true);
+        return (panel, noButton, yesButton);
+    }
+
     public static UiText Title(Scene scene, SceneObject card, string name, Func<Language, string>? pick = null) =>
         Text(scene, card, name, PopupLook.TitleSize, FontFace.Bold, Palette.Ink, pick, outline: true);
 
@@ -66,10 +88,17 @@ public static class PopupParts
         stack.Spacing = 16f;
         stack.ExpandChildren = true;
         stack.StretchChildren = true;
-        var element = row.AddComponent<UiLayoutElement>();
+        FixedHeight(row, height);
+        return row;
+    }
+
+    /// <summary>Keeps the node at <paramref name="height"/> in the card's stack, however little room is left.</summary>
+    public static UiLayoutElement FixedHeight(SceneObject node, float height)
+    {
+        var element = node.AddComponent<UiLayoutElement>();
         element.PreferredHeight = height;
         element.MinHeight = height;
-        return row;
+        return element;
     }
 
     public static UiButton Button(Scene scene, SceneObject row, string name, Func<Language, string> pick, bool primary)

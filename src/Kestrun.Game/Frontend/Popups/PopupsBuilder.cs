@@ -102,9 +102,7 @@ public static class PopupsBuilder
         var message = PopupParts.Message(scene, panel.Card, "Congrats Message");
         var picture = scene.CreateObject("Congrats Picture", panel.Card).AddComponent<UiImage>();
         picture.PreserveAspect = true;
-        var pictureSize = picture.Object.AddComponent<UiLayoutElement>();
-        pictureSize.PreferredHeight = CongratsPopup.PictureHeight;
-        pictureSize.MinHeight = CongratsPopup.PictureHeight;
+        PopupParts.FixedHeight(picture.Object, CongratsPopup.PictureHeight);
         var row = PopupParts.Row(scene, panel.Card, "Congrats Buttons", PopupLook.ButtonHeight);
         var ok = PopupParts.Button(scene, row, "Congrats OK", static l => l.settings.ok, primary: true);
         var popup = panel.Root.AddComponent<CongratsPopup>();
@@ -144,16 +142,12 @@ public static class PopupsBuilder
         popup.message.BestFit = true;
         popup.message.MinSize = 12;
         popup.message.MaxSize = PopupLook.MessageSize;
-        var lines = popup.message.Object.AddComponent<UiLayoutElement>();
-        lines.PreferredHeight = ShareMessageHeight;
-        lines.MinHeight = ShareMessageHeight;
+        PopupParts.FixedHeight(popup.message.Object, ShareMessageHeight);
         var image = scene.CreateObject(type + " Picture", panel.Card).AddComponent<UiImage>();
         image.PreserveAspect = true;
         image.Color = default;
         image.RaycastTarget = false;
-        var box = image.Object.AddComponent<UiLayoutElement>();
-        box.PreferredHeight = SharePictureHeight;
-        box.MinHeight = SharePictureHeight;
+        PopupParts.FixedHeight(image.Object, SharePictureHeight);
         popup.shareImage = image;
         var row = PopupParts.Row(scene, panel.Card, type + " Buttons", PopupLook.ButtonHeight);
         popup.facebookButton = PopupParts.Button(scene, row, type + " Facebook", static _ => "Facebook", primary: true);
@@ -219,12 +213,8 @@ public static class PopupsBuilder
 
     private static RatePopup BuildRate(Scene scene, SceneObject parent)
     {
-        var panel = PopupParts.Panel(scene, parent, "Popup Rate");
-        PopupParts.Title(scene, panel.Card, "Rate Title", static l => l.ratePopup.title);
-        PopupParts.Message(scene, panel.Card, "Rate Message", static l => l.ratePopup.message);
-        var row = PopupParts.Row(scene, panel.Card, "Rate Buttons", PopupLook.ButtonHeight);
-        var close = PopupParts.Button(scene, row, "Rate Close", static l => l.ratePopup.no, primary: false);
-        var rate = PopupParts.Button(scene, row, "Rate Rate", static l => l.ratePopup.ok, primary: true);
+        var (panel, close, rate) = PopupParts.Question(
+            scene, parent, "Rate", static l => l.ratePopup.title, static l => l.ratePopup.message, ("Close", static l => l.ratePopup.no), ("Rate", static l => l.ratePopup.ok));
         var popup = panel.Root.AddComponent<RatePopup>();
         popup.popupAnim = panel.Animator;
         popup.group = panel.Group;

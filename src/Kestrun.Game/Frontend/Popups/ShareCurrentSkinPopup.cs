@@ -1,6 +1,5 @@
 using Kestrun.Engine.Rendering;
 using Kestrun.Game.Frontend.Localization;
-using Kestrun.Game.Services;
 
 namespace Kestrun.Game.Frontend.Popups;
 
@@ -60,23 +59,11 @@ public sealed class ShareCurrentSkinPopup : SharePopup
 
     protected override void NothingToShare() => StartClosing();
 
-    protected override void Start()
-    {
-        base.Start();
-        var texts = LanguageHandler.language.shareCurrentSkin;
-        title?.Text = texts.title;
-    }
+    protected override string TitleText(Language language) => language.shareCurrentSkin.title;
 
-    protected override void Handle_OnPopupOpened(PopupType popup)
+    protected override Picture? PictureOnOpening()
     {
-        base.Handle_OnPopupOpened(popup);
-        if (popup != PopupType.ShareCurrentSkin)
-        {
-            return;
-        }
-
-        KL_AnalyticsUtility.SendEvent("ShareCurrentSkinPopupShowed");
         shareImageTexture = Compose(currentSkinPicture?.Invoke(), background);
-        ShowPicture(shareImageTexture);
+        return shareImageTexture;
     }
 }

@@ -72,6 +72,12 @@ public abstract class SharePopup : Popup
     /// <summary>The share text in the player's language.</summary>
     protected abstract string ShareText(Language language);
 
+    /// <summary>The popup's title in the player's language, before it first opens.</summary>
+    protected abstract string TitleText(Language language);
+
+    /// <summary>Readies the popup as it opens and gives the picture to show; null shows none.</summary>
+    protected abstract Picture? PictureOnOpening();
+
     /// <summary>Called when the popup starts to close, by its close button or after a share.</summary>
     protected virtual void OnClosing()
     {
@@ -145,6 +151,19 @@ public abstract class SharePopup : Popup
         instagramButton?.OnClick.AddListener(ShareOnInstagram);
         closeButton?.OnClick.AddListener(ClosePopup);
         message?.Text = MessageText(LanguageHandler.language);
+        title?.Text = TitleText(LanguageHandler.language);
+    }
+
+    protected override void Handle_OnPopupOpened(PopupType popup)
+    {
+        base.Handle_OnPopupOpened(popup);
+        if (popup != type)
+        {
+            return;
+        }
+
+        KL_AnalyticsUtility.SendEvent(EventPrefix + "PopupShowed");
+        ShowPicture(PictureOnOpening());
     }
 
     private void Show(ShareResult result)

@@ -3,7 +3,6 @@ using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.Records;
-using Kestrun.Game.Services;
 
 namespace Kestrun.Game.Frontend.Popups;
 
@@ -65,27 +64,15 @@ public sealed class ShareScreenshotPopup : SharePopup
 
     protected override void OnDestroy() => SceneSingleton.Release(Instance, this);
 
-    protected override void Start()
-    {
-        base.Start();
-        var texts = LanguageHandler.language.shareScreenshot;
-        title?.Text = texts.title;
-    }
+    protected override string TitleText(Language language) => language.shareScreenshot.title;
 
-    protected override void Handle_OnPopupOpened(PopupType popup)
+    protected override Picture? PictureOnOpening()
     {
-        base.Handle_OnPopupOpened(popup);
-        if (popup != PopupType.ShareScreenshot)
-        {
-            return;
-        }
-
         var texts = LanguageHandler.language.shareScreenshot;
         title?.Text = conquered ? texts.concure : texts.title;
-        KL_AnalyticsUtility.SendEvent("ShareScreenshotPopupShowed");
         screenshotTexture = CaptureScreenshot.For(Scene)?.screenshotWithLogoTexture;
         FitToCanvas();
-        ShowPicture(screenshotTexture);
+        return screenshotTexture;
     }
 
     private void FitToCanvas()

@@ -46,9 +46,7 @@ public sealed class TutorialDemo : Component
     {
         var field = scene.CreateObject("Tutorial Demo", parent);
         field.AddComponent<UiRect>();
-        var element = field.AddComponent<UiLayoutElement>();
-        element.PreferredHeight = FieldSize.Y;
-        element.MinHeight = FieldSize.Y;
+        PopupParts.FixedHeight(field, FieldSize.Y);
         var stage = scene.CreateObject("Tutorial Demo Stage", field);
         stage.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, FieldSize);
 

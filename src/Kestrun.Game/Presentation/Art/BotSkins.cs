@@ -40,14 +40,7 @@ internal static class BotSkins
             "body_bot_zigzag" => Zigzag,
             _ => null,
         };
-        if (design is null)
-        {
-            return null;
-        }
-
-        var canvas = new SkinCanvas();
-        design(canvas);
-        return HeadPainter.DrawSkin(canvas.ColorAt);
+        return SkinCanvas.Draw(design);
     }
 
     private static void Tiger(SkinCanvas f)

@@ -61,14 +61,7 @@ internal static class FlagSkins
             "body_flag_unitedstates" => UnitedStates,
             _ => null,
         };
-        if (design is null)
-        {
-            return null;
-        }
-
-        var canvas = new SkinCanvas();
-        design(canvas);
-        return HeadPainter.DrawSkin(canvas.ColorAt);
+        return SkinCanvas.Draw(design);
     }
 
     private static void China(SkinCanvas f)

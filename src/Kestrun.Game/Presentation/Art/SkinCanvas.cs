@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrun.Engine.Rendering;
 
 namespace Kestrun.Game.Presentation.Art;
 
@@ -10,6 +11,19 @@ namespace Kestrun.Game.Presentation.Art;
 internal sealed class SkinCanvas
 {
     private readonly SdfPainter painter = new(ArtGenerator.HeadSize, ArtGenerator.HeadSize);
+
+    /// <summary>The head wearing <paramref name="design"/>; null without one.</summary>
+    public static Picture? Draw(Action<SkinCanvas>? design)
+    {
+        if (design is null)
+        {
+            return null;
+        }
+
+        var canvas = new SkinCanvas();
+        design(canvas);
+        return HeadPainter.DrawSkin(canvas.ColorAt);
+    }
 
     public static float X(float u) => HeadPainter.FaceLeft + (u * HeadPainter.FaceWidth);
 

@@ -4,7 +4,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Serialization;
 using Kestrun.Game.Services.Analytics;
 
-namespace Kestrun.Game.Services.Hosted;
+namespace Kestrun.Server.Collection;
 
 /// <summary>
 /// The collector of the games' usage events, for a server to host (POST, a JSON
@@ -38,7 +38,10 @@ public sealed class AnalyticsCollectorHandler : IDisposable
 
     public string FilePath => sink.FilePath;
 
-    public HostedResponse Handle(string method, ReadOnlyMemory<byte> body)
+    /// <param name="method">The request's method.</param>
+    /// <param name="body">The request's body; one longer than <see cref="MaxBodyBytes"/> is refused unread.</param>
+    /// <param name="from">Who sent it, for the log.</param>
+    public HostedResponse Handle(string method, ReadOnlyMemory<byte> body, string from = "?")
     {
         if (!string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
         {
@@ -47,12 +50,12 @@ public sealed class AnalyticsCollectorHandler : IDisposable
 
         if (body.Length > MaxBodyBytes)
         {
-            return Refuse(413, "the batch is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            return Refuse(413, "the batch is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", from);
         }
 
         if (!TryRead(body, out var events, out var fault))
         {
-            return Refuse(400, fault);
+            return Refuse(400, fault, from);
         }
 
         lock (gate)
@@ -75,9 +78,9 @@ public sealed class AnalyticsCollectorHandler : IDisposable
         }
     }
 
-    private HostedResponse Refuse(int status, string why)
+    private HostedResponse Refuse(int status, string why, string from)
     {
-        log.Warn(Category, "Refused a batch: " + why);
+        log.Warn(Category, "Refused a batch from " + from + ": " + why);
         return HostedResponse.Error(status, why);
     }
 

@@ -3,7 +3,7 @@ using Kestrun.Engine.Diagnostics;
 using Kestrun.Engine.Serialization;
 using Kestrun.Engine.Storage;
 
-namespace Kestrun.Game.Services.Hosted;
+namespace Kestrun.Server.Collection;
 
 /// <summary>
 /// Serves the remote configuration from the file a server is given (GET): one JSON object whose

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kestrun.Game.Services.Hosted;
+namespace Kestrun.Server.Collection;
 
 /// <summary>What a hosted handler answers: the status, the content type and the body, for the server to write as they are.</summary>
 public sealed record HostedResponse(int Status, string ContentType, byte[] Body)

@@ -180,6 +180,9 @@ public static class MainMenuPanel
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 220f));
         var question = FrontendStyle.Label(scene, "Quit Text", card.Object, 38, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         question.Text = captions.quitQuestion;
+        question.BestFit = true;
+        question.MinSize = 16;
+        question.MaxSize = 38;
         question.Rect.Place(Top, Top, new Vector2(0f, 24f), new Vector2(420f, 64f));
         (quit, var quitText) = FrontendStyle.Button(scene, "Quit Button", card.Object, new Vector2(190f, 64f), primary: false, 30);
         quitText.Text = captions.quit;

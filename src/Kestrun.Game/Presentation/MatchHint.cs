@@ -44,7 +44,7 @@ public sealed class MatchHint : Component
         var lineObject = scene.CreateObject("Line", hintObject);
         lineObject.AddComponent<UiRect>().Stretch(8f);
         // Translated lines run long: they shrink rather than run off the band.
-        var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false, BestFit = true, MinSize = 14, MaxSize = 32 });
+        var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false, BestFit = true, MinSize = 10, MaxSize = 32 });
         line.Color = new Color32(240, 242, 246);
         // The band is see-through over the grid's white cells; a shadow keeps the line readable on them.
         line.ShadowColor = new Color32(0, 0, 0, 170);

@@ -1,7 +1,10 @@
 using Kestrun.Engine.Input;
+using Kestrun.Engine.Rendering;
 using Kestrun.Engine.Scenes;
+using Kestrun.Engine.Storage;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend.Localization;
+using Kestrun.Game.Presentation;
 
 namespace Kestrun.Game.Tests.Frontend;
 
@@ -26,15 +29,17 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Windows))]
     public void EveryScreensTextFitsItsBoxAndEveryControlTheWindow(string language, int width, int height)
     {
-        var m = new MenuFixture(before: f =>
-        {
-            LanguageChoice.Write(f.Store, language);
-            f.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height);
-        });
+        var m = new MenuFixture(
+            services: s => LanguageChoice.Write(s.Get<IKeyValueStore>(), language),
+            before: f => f.Match.Host.Scene.Services.Get<InputState>().SetScreen(width, height));
+        var shown = "";
+        m.In(() => shown = LanguageHandler.language.name);
+        Assert.Equal(language, shown);
         var faults = new List<string>();
         void Look(string name, SceneObject root) => Check(name, root, width, height, faults);
 
         m.Play();
+        Look("match hint", m.Match.Host.Scene.FindComponent<MatchHint>()!.Object);
         m.In(m.Front.Flow.OpenPause);
         m.Match.Host.RunFrames(30);
         Look("pause", m.Front.Pause.Object);
@@ -66,6 +71,11 @@ public sealed class ScreenLayoutTests
             {
                 faults.Add($"{screen}/{text.Object.Name}: \"{text.Text}\" needs {wide:0}x{tall:0} px in {box.Width:0}x{box.Height:0}");
             }
+
+            if (!Inside(box, width, height))
+            {
+                faults.Add($"{screen}/{text.Object.Name}: \"{text.Text}\" at {box} leaves the {width}x{height} window");
+            }
         }
 
         var controls = new List<UiSelectable>();
@@ -74,10 +84,13 @@ public sealed class ScreenLayoutTests
         foreach (var control in controls.Where(c => c.Object.ActiveInHierarchy && c.Interactable))
         {
             var box = control.Rect.ScreenRect;
-            if (box.Left < -0.5f || box.Top < -0.5f || box.Right > width + 0.5f || box.Bottom > height + 0.5f)
+            if (!Inside(box, width, height))
             {
                 faults.Add($"{screen}/{control.Object.Name}: {box} leaves the {width}x{height} window");
             }
         }
     }
+
+    private static bool Inside(RectF box, int width, int height) =>
+        box.Left >= -0.5f && box.Top >= -0.5f && box.Right <= width + 0.5f && box.Bottom <= height + 0.5f;
 }

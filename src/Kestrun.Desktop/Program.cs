@@ -181,6 +181,11 @@ internal static class Program
                 scene.CreateObject("OnlineAtStart").AddComponent(new OnlineAtStart(online));
             }
 
+            if (options.OnlineLoop is { } side && scene.FindComponent<WebSocketCommunication>() is { } session)
+            {
+                scene.CreateObject("OnlineLoopTurns").AddComponent(new OnlineLoopTurns(session, side));
+            }
+
             if (options.OnlineBots > 0)
             {
                 var bots = scene.CreateObject("MultiAIController").AddComponent<MultiAIController>();

@@ -12,6 +12,12 @@ try
 {
     host = await ServerHost.StartAsync(options);
 }
+catch (TuningException ex) when (options.Area is not null || options.Players is not null)
+{
+    // The shipped tuning is checked on its own by the tests, so the sizes given are at fault.
+    await Console.Error.WriteLineAsync($"Kestrun.Server: --area and --players cannot give a playable world: {ex.Message} ({ServerOptions.Usage})");
+    return 2;
+}
 catch (Exception ex) when (ex is TuningException or DirectoryNotFoundException or IOException or StackExchange.Redis.RedisConnectionException)
 {
     await Console.Error.WriteLineAsync($"Kestrun.Server: cannot start: {ex.Message}");

@@ -9,6 +9,18 @@ namespace Kestrun.Server.Tests;
 public sealed class EndToEndTests
 {
     [Fact]
+    public async Task A_server_with_other_room_sizes_tells_them_and_places_the_player_inside()
+    {
+        await using var server = await TestServer.StartAsync(new() { Area = 300, Players = 99 });
+        await using var ann = await ProtocolClient.JoinAsync(server.ListAddress!, "Ann");
+        Assert.True(ServerMessageReader.TryRead<ServerInfoEvent>(ann.Messages[0], out var info, out _));
+        Assert.Equal((300, 99), (info.areaSize, info.maxPlayerCount));
+        Assert.True(ServerMessageReader.TryRead<InitializeEvent>(await ann.WaitForAsync(EventType.Init), out var init, out _));
+        Assert.InRange(init.x, 1, 298);
+        Assert.InRange(init.y, 1, 298);
+    }
+
+    [Fact]
     public async Task Two_clients_meet_in_one_room_and_see_the_grid_and_each_other()
     {
         await using var server = await TestServer.StartAsync();

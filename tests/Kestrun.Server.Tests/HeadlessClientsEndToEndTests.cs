@@ -32,8 +32,9 @@ public sealed class HeadlessClientsEndToEndTests
         Assert.Equal(2, server.Game.Lobby.Players);
         Assert.Equal(100, ann.Mirror.areaSize);
         Assert.Equal(CellStatus.Border, ann.Mirror.CellValue(0, 50));
-        // The script plays once a life; on a slow machine the room's bots may end a life and Ann plays it again.
-        Assert.True(ann.Bot.TurnsSent >= 3 && ann.Bot.TurnsSent % 3 == 0, $"scripted turns sent: {ann.Bot.TurnsSent}");
+        // The script plays once a life, and the room's bots hunt humans, so an earlier life may have sent part of it too;
+        // the life that met has passed frame 90 and sent all three.
+        Assert.True(ann.Bot.TurnsSent >= 3, $"scripted turns sent: {ann.Bot.TurnsSent}");
         Assert.True(bo.Bot.TurnsSent > 0, "the steering client sends a turn per cell");
         Assert.True(ann.Bot.Received[(int)Kestrun.Game.Online.Protocol.EventType.Scores] > 0);
         Assert.Null(ann.Bot.CloseCode);

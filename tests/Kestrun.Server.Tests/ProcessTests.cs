@@ -69,6 +69,7 @@ public sealed partial class ProcessTests
     [Theory]
     [InlineData("--port", "nine")]
     [InlineData("--role", "game")]
+    [InlineData("--area", "3", "--players", "99")]
     public async Task Bad_arguments_exit_2_with_one_line(params string[] args)
     {
         using var server = Start(args);

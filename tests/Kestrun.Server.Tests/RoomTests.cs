@@ -98,6 +98,29 @@ public sealed class RoomTests
     }
 
     [Fact]
+    public void Scores_come_ranked_highest_first_and_hold_every_player_once()
+    {
+        // Clients show the table in the order it comes and take its first entry as the leader.
+        var room = NewRoom(seed: 4);
+        var seat = new FakeSeat("Ann");
+        room.PostJoin(seat);
+        TickUntilInit(room, seat);
+        for (var i = 0; i < 1200 && seat.CloseCode == 0; i++)
+        {
+            room.Tick();
+        }
+
+        var tables = seat.Read<ScoreEvent>(EventType.Scores).ToArray();
+        Assert.True(tables.Length > 5, $"{tables.Length} tables");
+        Assert.Contains(tables, t => t.scores.Select(s => s.score).Distinct().Count() > 2);
+        Assert.All(tables, table =>
+        {
+            Assert.Equal(table.scores.OrderByDescending(s => s.score).Select(s => s.score), table.scores.Select(s => s.score));
+            Assert.Equal(table.scores.Length, table.scores.Select(s => s.id).Distinct().Count());
+        });
+    }
+
+    [Fact]
     public void A_player_that_dies_is_told_and_closed_with_Die_and_others_hear_it()
     {
         var room = NewRoom(seed: 5);
@@ -172,6 +195,103 @@ public sealed class RoomTests
         Assert.Contains(init.players, p => p.id == init.id && p.name == "Bo");
         Assert.DoesNotContain(room.World.Units, u => u?.UnitName == "Ann");
         Assert.Equal(1, room.World.Units.Count(u => u is Player));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void While_players_die_leave_and_join_every_seat_hears_each_slot_die_before_it_is_given_again(int seed)
+    {
+        // Humans who never turn die within seconds and bots die around them, so freed slots are
+        // handed on within the same tick: a seat must never hear of a slot's new player before the
+        // old one's death, nor of its own death right after its Init.
+        var room = NewRoom(seed, new RoomSettings { HumansPerRoom = 8 });
+        var leaves = new Random(seed);
+        var live = new List<FakeSeat>();
+        var all = new List<FakeSeat>();
+        for (var t = 0; t < 6000; t++)
+        {
+            while (live.Count < 8)
+            {
+                var seat = new FakeSeat($"H{all.Count}");
+                room.PostJoin(seat);
+                live.Add(seat);
+                all.Add(seat);
+            }
+
+            if (leaves.Next(40) == 0)
+            {
+                var k = leaves.Next(live.Count);
+                room.PostLeave(live[k]);
+                live.RemoveAt(k);
+            }
+
+            room.Tick();
+            live.RemoveAll(s => s.CloseCode != 0);
+        }
+
+        Assert.True(all.Count(s => s.CloseCode == (ushort)ErrorCodes.Die) > 50, "enough deaths to hand slots on");
+        foreach (var seat in all)
+        {
+            AssertSlotsAlternate(seat);
+        }
+    }
+
+    /// <summary>From the Init on, a slot is announced only while free and dies only while taken; the own slot's death ends the stream.</summary>
+    private static void AssertSlotsAlternate(FakeSeat seat)
+    {
+        var taken = new HashSet<int>();
+        var own = 0;
+        foreach (var text in seat.Messages)
+        {
+            Assert.True(ServerMessageReader.TryReadType(text, out var type));
+            Assert.True(own != -1, $"{seat.Label} heard more after its own death");
+            switch ((EventType)type)
+            {
+                case EventType.Init when ServerMessageReader.TryRead<InitializeEvent>(text, out var init, out _):
+                    own = init.id;
+                    taken.UnionWith(init.players.Select(p => p.id));
+                    break;
+                case EventType.PlayerConnected when ServerMessageReader.TryRead<PlayerConnectedEvent>(text, out var joined, out _):
+                    Assert.True(taken.Add(joined.player.id), $"{seat.Label} heard slot {joined.player.id} given while its player lived");
+                    break;
+                case EventType.PlayerDied when ServerMessageReader.TryRead<PlayerDiedEvent>(text, out var died, out _):
+                    Assert.True(taken.Remove(died.id), $"{seat.Label} heard slot {died.id} die while nobody held it");
+                    if (died.id == own)
+                    {
+                        Assert.Equal((ushort)ErrorCodes.Die, seat.CloseCode);
+                        own = -1;
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_full_room_of_humans_arriving_at_once_all_play_within_seconds(int seed)
+    {
+        // A fresh room is all bots; a client hears nothing between its join and its Init and gives
+        // up after 15 s of silence, so the humans must not wait for bots to die of their own.
+        var room = NewRoom(seed);
+        var seats = Enumerable.Range(0, room.Capacity).Select(i => new FakeSeat($"H{i}")).ToArray();
+        foreach (var seat in seats)
+        {
+            room.PostJoin(seat);
+        }
+
+        for (var i = 0; i < 5 * 60 && seats.Any(s => !s.Read<InitializeEvent>(EventType.Init).Any()); i++)
+        {
+            room.Tick();
+        }
+
+        Assert.All(seats, s => Assert.Single(s.Read<InitializeEvent>(EventType.Init)));
+        var ids = seats.Select(s => s.Read<InitializeEvent>(EventType.Init).Single().id).ToArray();
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+        Assert.All(seats, s => AssertSlotsAlternate(s));
     }
 
     [Fact]

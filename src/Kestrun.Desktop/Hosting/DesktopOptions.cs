@@ -91,6 +91,9 @@ internal sealed record DesktopOptions
     /// <summary>Headless online bots this game puts on the server.</summary>
     public int OnlineBots { get; init; }
 
+    /// <summary>While playing online, turn clockwise every this many frames (scripted steering); none when null.</summary>
+    public int? OnlineLoop { get; init; }
+
     /// <summary>Open online play before the menu shows.</summary>
     public bool UnlockOnline { get; init; }
 
@@ -286,6 +289,15 @@ internal sealed record DesktopOptions
 
                     options = options with { OnlineBots = bots };
                     break;
+                case "--online-loop":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var side) || side is < 1 or > 10_000)
+                    {
+                        error = $"--online-loop needs a whole number of frames from 1 to 10000, not '{value}'.";
+                        return null;
+                    }
+
+                    options = options with { OnlineLoop = side };
+                    break;
                 case "--text-cache":
                     if (value is not ("on" or "off"))
                     {
@@ -321,7 +333,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsKnown(string flag) =>
-        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--server-list" or "--online-bots" or "--ads-primary" or "--ads-secondary";
+        flag is "--frames" or "--screenshot" or "--seed" or "--data-dir" or "--size" or "--bench-frames" or "--scene" or "--layer-cache" or "--text-cache" or "--server-list" or "--online-bots" or "--ads-primary" or "--ads-secondary" or "--online-loop";
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

@@ -101,6 +101,8 @@ public sealed class HeadlessOnlineClient
 
         json.WriteEndObject();
         json.WriteNumber("turns", Bot.TurnsSent);
+        json.WriteNumber("bytes", Bot.BytesSinceFirstInit);
+        json.WriteNumber("playSeconds", Math.Round(Bot.SinceFirstInit.TotalSeconds, 3));
         json.WriteStartArray("grid");
         foreach (var row in Mirror.gridCells)
         {

@@ -63,6 +63,7 @@ public sealed class MultiplayerAI : Component
 
     private ServerDiscovery? discovery;
     private bool joined;
+    private long firstInitAt;
 
     /// <summary>A mirror this bot owns and feeds; null to read the scene's mirror without writing to it.</summary>
     public MultiplayerGridManager? OwnMirror { get; set; }
@@ -84,6 +85,12 @@ public sealed class MultiplayerAI : Component
 
     /// <summary>Messages received, by <c>type</c>.</summary>
     public Dictionary<int, int> Received { get; } = [];
+
+    /// <summary>Bytes of the server's messages (their UTF-8 text) since the first Init: the load runs' downstream.</summary>
+    public long BytesSinceFirstInit { get; private set; }
+
+    /// <summary>Real time since the first Init, to turn <see cref="BytesSinceFirstInit"/> into a rate.</summary>
+    public TimeSpan SinceFirstInit => firstInitAt == 0 ? TimeSpan.Zero : System.Diagnostics.Stopwatch.GetElapsedTime(firstInitAt);
 
     /// <summary>Turn messages sent.</summary>
     public int TurnsSent { get; private set; }
@@ -163,6 +170,16 @@ public sealed class MultiplayerAI : Component
         using var opened = document;
 
         Received[kind] = Received.GetValueOrDefault(kind) + 1;
+        if (kind == (int)EventType.Init && firstInitAt == 0)
+        {
+            firstInitAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+
+        if (firstInitAt != 0)
+        {
+            BytesSinceFirstInit += System.Text.Encoding.UTF8.GetByteCount(message);
+        }
+
         var own = OwnMirror;
         switch ((EventType)kind)
         {
@@ -446,7 +463,11 @@ public sealed class MultiplayerAI : Component
         // The table names the skin; a client without the picture sheets (the command line's) sends the
         // name alone, which every other client draws from its own catalogue.
         var skinName = RandomSkinTable.NameFor(Random.Range(0, 120));
-        var skin = SkinHandler.instance?.GetSkin(skinName);
+
+        // Without the sheets the catalogue holds only the drawn plain body: its picture would tell
+        // nobody anything, and a load run of such clients would mostly carry it to one another.
+        var sheets = Scene.Services.TryGet<Kestrun.Engine.Resources.IResourceLibrary>() is not null;
+        var skin = sheets ? SkinHandler.instance?.GetSkin(skinName) : null;
         var names = values?.names ?? [];
         var name = JoinName.Length > 0 ? JoinName : names.Length > 0 ? names[Random.Range(0, Math.Min(50, names.Length))] : "Bot";
         var (vpW, vpH) = ViewRequest.For(FollowingCamera.cam?.OrthographicBounds(ViewRequest.CameraHalfHeight));

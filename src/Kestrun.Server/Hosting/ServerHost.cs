@@ -49,7 +49,7 @@ public sealed class ServerHost : IAsyncDisposable
     public static async Task<ServerHost> StartAsync(ServerOptions options, Action<ILoggingBuilder>? logging = null, GameTuning? tuning = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        tuning ??= BotMatch.ShippedTuning();
+        tuning ??= BotMatch.ShippedTuning(options.Area, options.Players);
         if (options.Bots is { } bots)
         {
             tuning = tuning with { botKind = bots };

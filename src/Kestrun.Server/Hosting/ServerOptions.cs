@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Kestrun.Game.Bots;
 using Kestrun.Game.Online.Protocol;
+using Kestrun.Game.World;
 using Kestrun.Server.Rooms;
 using Kestrun.Server.Sessions;
 
@@ -12,7 +13,7 @@ public sealed record ServerOptions
 {
     public const string Usage =
         "usage: Kestrun.Server [--role all|list|game] [--host ADDRESS] [--list-port N] [--port N] [--public-url URL] " +
-        "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--seed S] [--log json|plain] " +
+        "[--redis HOST:PORT] [--token-key BASE64] [--envelope-key KEY] [--threads N] [--max-rooms N] [--room-players N] [--area A] [--players P] [--seed S] [--log json|plain] " +
         "[--promo-catalogue FILE] [--analytics-dir DIR] [--remote-config FILE] [--bots " + BotKinds.Names + "]";
 
     public ServerRole Role { get; init; } = ServerRole.All;
@@ -60,6 +61,12 @@ public sealed record ServerOptions
 
     /// <summary>Which mind the rooms' bots get; null keeps the shipped tuning's choice.</summary>
     public BotKind? Bots { get; init; }
+
+    /// <summary>The side of every room's grid; the shipped tuning's when absent.</summary>
+    public int? Area { get; init; }
+
+    /// <summary>Unit slots of every room's world (humans and bots); the shipped tuning's when absent.</summary>
+    public int? Players { get; init; }
 
     public bool JsonLogs { get; init; } = true;
 
@@ -130,6 +137,14 @@ public sealed record ServerOptions
                     break;
                 case "--room-players" when TryInt(value, 1, 98, out var n):
                     rooms = rooms with { HumansPerRoom = n };
+                    break;
+                case "--area" when TryInt(value, GameTuning.MinAreaSize, GameTuning.MaxAreaSize, out var n):
+                    options = options with { Area = n };
+                    break;
+
+                // One slot stays free for the next human, so a room needs two.
+                case "--players" when TryInt(value, 2, CellStatus.MaxPlayerIdExclusive - 1, out var n):
+                    options = options with { Players = n };
                     break;
                 case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
                     options = options with { Seed = seed };
@@ -209,7 +224,7 @@ public sealed record ServerOptions
         return true;
     }
 
-    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--seed" or "--log" or "--promo-catalogue" or "--analytics-dir" or "--remote-config" or "--bots";
+    private static bool IsKnown(string flag) => flag is "--role" or "--host" or "--list-port" or "--port" or "--public-url" or "--redis" or "--threads" or "--max-rooms" or "--room-players" or "--area" or "--players" or "--seed" or "--log" or "--promo-catalogue" or "--analytics-dir" or "--remote-config" or "--bots";
 
     private static bool TryPort(string text, out int port) => TryInt(text, 0, 65535, out port);
 

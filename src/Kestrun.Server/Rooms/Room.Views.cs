@@ -6,8 +6,8 @@ public sealed partial class Room
 {
     /// <summary>
     /// The seat's view, centred on its head and kept inside the grid: the players in it when any of
-    /// them moved, and the tiles it touches that changed since this seat last got them, one
-    /// rectangle per band of tile rows.
+    /// them moved, and the cells of the tiles it touches that changed since this seat last got them,
+    /// one rectangle per band of tile rows.
     /// </summary>
     private void SendView(SeatView seat)
     {
@@ -25,15 +25,31 @@ public sealed partial class Room
         var tile = settings.TileSize;
         for (var tr = x0 / tile; tr <= (x0 + h - 1) / tile; tr++)
         {
+            // Only the cells this seat has not seen travel: the box around them in this band of tiles.
+            var (top, bottom, left, right) = (int.MaxValue, -1, int.MaxValue, -1);
             var first = -1;
             var last = -1;
             for (var tc = y0 / tile; tc <= (y0 + w - 1) / tile; tc++)
             {
                 var t = (tr * tilesPerSide) + tc;
-                if (tileVersions[t] != seat.SentVersions[t])
+                var seenUpTo = seat.SentVersions[t];
+                if (tileVersions[t] == seenUpTo)
                 {
-                    first = first < 0 ? tc : first;
-                    last = tc;
+                    continue;
+                }
+
+                first = first < 0 ? tc : first;
+                last = tc;
+                for (var x = tr * tile; x < Math.Min((tr + 1) * tile, side); x++)
+                {
+                    for (var y = tc * tile; y < Math.Min((tc + 1) * tile, side); y++)
+                    {
+                        if (cellStamps[(x * side) + y] > seenUpTo)
+                        {
+                            (top, bottom) = (Math.Min(top, x), Math.Max(bottom, x));
+                            (left, right) = (Math.Min(left, y), Math.Max(right, y));
+                        }
+                    }
                 }
             }
 
@@ -42,10 +58,7 @@ public sealed partial class Room
                 continue;
             }
 
-            var rx = tr * tile;
-            var rh = Math.Min(tile, side - rx);
-            var ry = first * tile;
-            var rw = Math.Min((last + 1) * tile, side) - ry;
+            var (rx, ry, rw, rh) = (top, left, right - left + 1, bottom - top + 1);
             ViewportCodec.Encode(cells, side, rx, ry, rw, rh, area, map);
             buffer.Clear();
             writer.WriteViewport(rx, ry, rw, rh, area, map, Clock);

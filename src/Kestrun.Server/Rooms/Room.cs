@@ -22,6 +22,8 @@ namespace Kestrun.Server.Rooms;
 /// </remarks>
 public sealed partial class Room
 {
+    private static readonly Comparison<ScoreInfo> RankOrder = static (a, b) => a.score != b.score ? b.score.CompareTo(a.score) : a.id.CompareTo(b.id);
+
     private readonly HeadlessHost host;
     private readonly GridManager manager;
     private readonly Values values;
@@ -38,19 +40,24 @@ public sealed partial class Room
     private readonly int tilesPerSide;
     private readonly int[] cells;
     private readonly int[] tileVersions;
+    private readonly int[] cellStamps;
     private readonly List<int> fills = [];
-    private readonly List<(int Victim, int Murderer, SeatView? Seat)> deaths = [];
+    private readonly List<(int Victim, int Murderer, SeatView? Seat, bool Announced)> deaths = [];
     private readonly List<(long Due, string Name)> respawns = [];
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly ServerMessageWriter writer;
     private readonly List<int> area = [];
     private readonly List<int> map = [];
     private readonly List<ViewportPlayer> moves = [];
+    private readonly List<ScoreInfo> ranked = [];
     private readonly List<ScoreInfo> lastScores = [];
     private readonly PlayerInfo?[] botInfos;
     private SeatView? spawning;
     private int nextPhase;
     private bool orphanInFlight;
+    private long spawningSince;
+    private int retiring;
+    private int stamp;
     private int reserved;
     private readonly bool scripted;
 
@@ -93,6 +100,7 @@ public sealed partial class Room
         tilesPerSide = (side + settings.TileSize - 1) / settings.TileSize;
         cells = new int[side * side];
         tileVersions = new int[tilesPerSide * tilesPerSide];
+        cellStamps = new int[side * side];
         bySlot = new SeatView?[MaxPlayerCount + 1];
         seen = new Unit?[MaxPlayerCount];
         seenType = new UnitType[MaxPlayerCount];
@@ -113,6 +121,7 @@ public sealed partial class Room
 
         TrackCellChanges();
         Array.Fill(tileVersions, 0);
+        Array.Fill(cellStamps, 0);
     }
 
     public int Number { get; }
@@ -186,8 +195,11 @@ public sealed partial class Room
             KeepBots();
             turns.ApplyDue(Clock + 1, manager);
             host.Step();
-            ObserveSlots();
+
+            // A slot freed in this frame may already hold its next player: everyone hears the old
+            // one's death before the new one's arrival, and the new one never hears it.
             FlushEvents();
+            ObserveSlots();
             TrackCellChanges();
             var phase = (int)(Clock % settings.SendEveryTicks);
             if (phase == 0)
@@ -334,14 +346,50 @@ public sealed partial class Room
             orphanInFlight = false;
         }
 
+        if (spawning is not null)
+        {
+            MakeRoomFor();
+        }
+
         if (spawning is not null || orphanInFlight || waiting.Count == 0)
         {
             return;
         }
 
+        spawningSince = Clock;
         spawning = waiting.Dequeue();
         var join = spawning.Seat.Join;
         manager.CreatePlayerBase(join.name, join.isBigger ? values.Tuning.incentivizedSize : values.BaseSize);
+    }
+
+    /// <summary>
+    /// A human must not wait on bots: with every slot held, or no room found for a base within a
+    /// second, the bot holding the least ground leaves (it dies, as a leaving player does) and its
+    /// slot and cells go to the human. One at a time.
+    /// </summary>
+    private void MakeRoomFor()
+    {
+        if (retiring > 0 || (Array.IndexOf(manager.Units, null) >= 0 && Clock - spawningSince < settings.TickRate))
+        {
+            return;
+        }
+
+        var smallest = 0;
+        var units = manager.Units;
+        for (var i = 0; i < units.Length; i++)
+        {
+            if (units[i] is { UnitType: UnitType.AI } && (smallest == 0 || manager.Census.Owned(i + 1) < manager.Census.Owned(smallest)))
+            {
+                smallest = i + 1;
+            }
+        }
+
+        if (smallest > 0)
+        {
+            retiring = smallest;
+            spawningSince = Clock;
+            manager.DeathList.Insert(0, smallest);
+        }
     }
 
     /// <summary>Takes the one human entry out of the world's spawn queue; false when it is not there.</summary>
@@ -418,7 +466,12 @@ public sealed partial class Room
         var murderer = manager.LastDeath.Cause == DeathCause.KnockedOut && killer != id ? killer : 0;
 
         // The seat is taken now: the freed slot may go to the next player before the deaths are sent.
-        deaths.Add((id, murderer, bySlot[id]));
+        deaths.Add((id, murderer, bySlot[id], infos[id - 1] is not null));
+        if (id == retiring)
+        {
+            retiring = 0;
+        }
+
         bySlot[id] = null;
         var slot = id - 1;
         if (seenType[slot] == UnitType.AI && seen[slot] is { } bot)
@@ -513,18 +566,23 @@ public sealed partial class Room
             BroadcastWritten();
         }
 
-        foreach (var (victim, murderer, seat) in deaths)
+        foreach (var (victim, murderer, seat, announced) in deaths)
         {
-            if (murderer > 0)
+            // A unit nobody heard of (an orphaned spawn) dies unheard, or clients would kill whoever holds its slot.
+            if (murderer > 0 && announced)
             {
                 buffer.Clear();
                 writer.WriteMurder(murderer, victim);
                 BroadcastWritten();
             }
 
-            buffer.Clear();
-            writer.WritePlayerEvent(EventType.PlayerDied, victim);
-            BroadcastWritten();
+            if (announced)
+            {
+                buffer.Clear();
+                writer.WritePlayerEvent(EventType.PlayerDied, victim);
+                BroadcastWritten();
+            }
+
             if (seat is { } dead)
             {
                 seats.Remove(dead);
@@ -552,7 +610,11 @@ public sealed partial class Room
 
     private void SendScores()
     {
-        var scores = manager.GetScores();
+        // The protocol's table is ranked: clients show it as it comes, the first entry as the leader.
+        ranked.Clear();
+        ranked.AddRange(manager.GetScores());
+        ranked.Sort(RankOrder);
+        var scores = ranked;
         var same = scores.Count == lastScores.Count;
         for (var i = 0; same && i < scores.Count; i++)
         {
@@ -583,7 +645,8 @@ public sealed partial class Room
     }
 
     /// <summary>
-    /// Bumps the version of every tile holding a cell whose status changed since the last look. A room
+    /// Stamps every cell whose status changed since the last look, and its tile, with this look's
+    /// number, so a seat can tell which cells of a tile it has not seen. A room
     /// paints nothing, so the cells' "not yet painted" mark, which every status change sets, is free to
     /// mean "not yet looked at": only those cells are visited, found through the census's bits.
     /// </summary>
@@ -592,6 +655,7 @@ public sealed partial class Room
         var grid = manager.gridCells;
         var census = manager.Census;
         var tile = settings.TileSize;
+        stamp++;
         for (var x = 0; x < side; x++)
         {
             var row = grid[x];
@@ -610,7 +674,8 @@ public sealed partial class Room
                     if (cells[offset + y] != cell.cellStatus)
                     {
                         cells[offset + y] = cell.cellStatus;
-                        tileVersions[tileRow + (y / tile)]++;
+                        cellStamps[offset + y] = stamp;
+                        tileVersions[tileRow + (y / tile)] = stamp;
                     }
                 }
             }

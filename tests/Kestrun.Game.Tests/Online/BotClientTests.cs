@@ -119,6 +119,21 @@ public sealed class BotClientTests
     }
 
     [Fact]
+    public void A_bot_without_the_skin_sheets_joins_with_its_skin_name_and_no_picture()
+    {
+        var host = new HeadlessHost(4);
+        var servers = new Support.FakeServers(host.Scene.MainThread);
+        host.Scene.Services.Set<Kestrun.Engine.Networking.IHttpClient>(servers);
+        host.Scene.Services.Set<Kestrun.Engine.Networking.IPinger>(servers);
+        host.Scene.CreateObject("Values").AddComponent(new Values(TestWorld.ShippedTuning));
+        host.Scene.CreateObject("SkinHandler").AddComponent<Kestrun.Game.Skins.SkinHandler>();
+        var bot = host.Scene.CreateObject("Bot").AddComponent<MultiplayerAI>();
+        host.Step();
+        Assert.Equal("", bot.userInfo.imageData);
+        Assert.Contains(bot.userInfo.skin[0], Enumerable.Range(0, 120).Select(Kestrun.Game.Skins.RandomSkinTable.NameFor));
+    }
+
+    [Fact]
     public void A_connected_bot_joins_on_the_server_info_and_steers_only_once_the_join_is_answered()
     {
         var host = new HeadlessHost(4);

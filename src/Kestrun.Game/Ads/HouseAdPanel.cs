@@ -75,6 +75,12 @@ public sealed class HouseAdPanel : Component, IBackHandler
         var (close, closeCaption) = FrontendStyle.Button(scene, "House Ad Close", content, new Vector2(300f, 64f), primary: false, 28);
         close.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(300f, 64f));
         close.OnClick.AddListener(panel.Close);
+        // "Close (no reward)" runs long in some languages: it shrinks to stay inside its button.
+        closeCaption.Rect.Stretch(10f);
+        closeCaption.Wrap = false;
+        closeCaption.BestFit = true;
+        closeCaption.MinSize = 14;
+        closeCaption.MaxSize = 28;
         panel.badge = badge;
         panel.content = content;
         panel.title = title;

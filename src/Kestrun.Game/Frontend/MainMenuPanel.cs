@@ -47,11 +47,13 @@ public static class MainMenuPanel
         play.Rect.Place(Top, Top, new Vector2(0f, 108f), new Vector2(460f, 88f));
         var (settings, settingsText) = FrontendStyle.Button(scene, "Settings Button", card.Object, new Vector2(224f, 56f), primary: false, 28);
         settingsText.Text = captions.settings;
+        FitRowCaption(settingsText);
         settings.Rect.Place(Top, Top, new Vector2(-118f, 212f), new Vector2(224f, 56f));
         settings.OnClick.AddListener(static () => UIScreenController.instance?.OpenSettings());
         var offer = WatchAdOffer(scene, card.Object, captions, LanguageHandler.language.menu.watchAdNotifier);
         var (skins, skinsText) = FrontendStyle.Button(scene, SkinsButtonName, card.Object, new Vector2(224f, 56f), primary: false, 28);
         skinsText.Text = LanguageHandler.language.menu.skins;
+        FitRowCaption(skinsText);
         skins.Rect.Place(Top, Top, new Vector2(118f, 212f), new Vector2(224f, 56f));
         skins.OnClick.AddListener(static () => UIScreenController.instance?.ChangeScreen(UIScreenType.Shop));
         field.SelectOnDown = play;
@@ -128,6 +130,16 @@ public static class MainMenuPanel
         return (panel, watch, watchText, play);
     }
 
+    /// <summary>A caption of the row under play: a margin inside its button, and smaller where a language's word is long.</summary>
+    internal static void FitRowCaption(UiText caption)
+    {
+        caption.Rect.Stretch(8f);
+        caption.Wrap = false;
+        caption.BestFit = true;
+        caption.MinSize = 14;
+        caption.MaxSize = caption.FontSize;
+    }
+
     /// <summary>A share button in a value column of the table, in the row under the figures.</summary>
     private static UiButton ShareButton(Scene scene, SceneObject table, string name, int column, DesktopTexts captions)
     {
@@ -144,13 +156,15 @@ public static class MainMenuPanel
     /// <summary>A cell of the results table: a caption column 180 wide, then two value columns 140 wide; rows 50 high.</summary>
     private static UiText Cell(Scene scene, SceneObject table, string name, int column, int row, Color32 color, bool bold = false)
     {
-        var size = row == 0 ? 30 : 28;
+        // The headers wrap rather than shrink, so "last" and "best" keep one size in every language.
+        var size = row == 0 ? 22 : 28;
         var text = FrontendStyle.Label(scene, name, table, size, column == 0 ? TextAlign.MiddleLeft : TextAlign.MiddleCenter, color, bold);
 
         // Translated captions can be longer than the column.
         text.BestFit = true;
         text.MinSize = 14;
         text.MaxSize = size;
+        text.Wrap = row == 0;
         var x = column == 0 ? 0f : 180f + ((column - 1) * 140f);
         var width = column == 0 ? 180f : 140f;
         text.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, row * 52f), new Vector2(width, 50f));
@@ -166,6 +180,9 @@ public static class MainMenuPanel
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 220f));
         var question = FrontendStyle.Label(scene, "Quit Text", card.Object, 38, TextAlign.MiddleCenter, Palette.Ink, bold: true);
         question.Text = captions.quitQuestion;
+        question.BestFit = true;
+        question.MinSize = 16;
+        question.MaxSize = 38;
         question.Rect.Place(Top, Top, new Vector2(0f, 24f), new Vector2(420f, 64f));
         (quit, var quitText) = FrontendStyle.Button(scene, "Quit Button", card.Object, new Vector2(190f, 64f), primary: false, 30);
         quitText.Text = captions.quit;

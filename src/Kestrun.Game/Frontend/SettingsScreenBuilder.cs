@@ -21,7 +21,7 @@ public static class SettingsScreenBuilder
     public const string PanelName = "Settings Panel";
 
     /// <summary>The panel with a margin round it; the Expand match keeps all of it on any screen.</summary>
-    public static readonly Vector2 ReferenceResolution = new(960f, 720f);
+    public static readonly Vector2 ReferenceResolution = new(960f, 780f);
 
     public static SettingsScreen Build(Scene scene, UiCanvas canvas)
     {
@@ -66,8 +66,7 @@ public static class SettingsScreenBuilder
         title.ShadowColor = new Color32(0, 0, 0, 120);
         Size(title.Object, height: 56f);
 
-        BuildSoundRow(scene, panel, round, captions.sound, screen);
-        BuildAdsRow(scene, panel, round, DesktopCaptions.Filled(texts).ads);
+        BuildSwitchRows(scene, panel, round, captions.sound, DesktopCaptions.Filled(texts).ads, screen);
 
         Size(Text(scene, "Controls Caption", panel, captions.touchControls, 22, TextAlign.MiddleLeft, FontFace.Bold, Palette.DimInk).Object, height: 28f);
         BuildControllerGrid(scene, panel, round, texts.settings, screen);
@@ -81,14 +80,39 @@ public static class SettingsScreenBuilder
         return root.AddComponent(screen);
     }
 
-    private static void BuildSoundRow(Scene scene, SceneObject panel, Picture round, string caption, SettingsScreen screen)
+    /// <summary>
+    /// Sound and ads side by side, each switch at the end of its half, so neither moves with how wide a
+    /// caption measures; the usage-data switch on the row below, under the ads switch.
+    /// </summary>
+    private static void BuildSwitchRows(Scene scene, SceneObject panel, Picture round, string soundCaption, AdTexts ads, SettingsScreen screen)
     {
-        var row = Row(scene, "Sound Row", panel, S.RowHeight, 16f);
-        var label = Text(scene, "Sound Caption", row, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
-        Size(label.Object, flexibleWidth: 1f);
+        var row = Row(scene, "Sound Row", panel, S.RowHeight, S.HalfGap);
+        row.GetComponent<UiStackLayout>()!.ExpandChildren = true;
+        BuildSound(scene, Half(scene, row, "Sound Half", soundCaption, "Sound Caption"), round, screen);
+        BuildAds(scene, Half(scene, row, "Ads Half", ads.settingsAds, "Ads Caption"), round, ads);
 
-        var node = Node(scene, "Sound Toggle", row);
-        Size(node, width: 120f, height: S.RowHeight);
+        var usage = Row(scene, "Usage Data Row", panel, S.RowHeight, 16f);
+        // Right-aligned, so the switch stays under the ads switch even while its caption is hidden.
+        usage.GetComponent<UiStackLayout>()!.ChildAlignment = new Vector2(1f, 0.5f);
+        UsageDataToggle.Build(scene, usage, round);
+    }
+
+    private static SceneObject Half(Scene scene, SceneObject row, string name, string caption, string captionName)
+    {
+        var half = Row(scene, name, row, S.RowHeight, 16f);
+        Size(half, width: 0f, height: S.RowHeight, flexibleWidth: 1f);
+        var label = Text(scene, captionName, half, caption, 28, TextAlign.MiddleLeft, FontFace.Bold);
+        label.BestFit = true;
+        label.MinSize = 14;
+        label.MaxSize = 28;
+        Size(label.Object, width: 0f, flexibleWidth: 1f);
+        return half;
+    }
+
+    private static void BuildSound(Scene scene, SceneObject half, Picture round, SettingsScreen screen)
+    {
+        var node = Node(scene, "Sound Toggle", half);
+        Size(node, width: S.SwitchWidth, height: S.RowHeight);
         var face = Round(node, round, Palette.Go);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;
@@ -101,17 +125,13 @@ public static class SettingsScreenBuilder
         off.SetActive(false);
         node.AddComponent(new ToggleButton { on = on, off = off });
         screen.soundToggle = toggle;
-        UsageDataToggle.Build(scene, row, round);
     }
 
-    /// <summary>The switch for all ads on a row of its own: its caption, and a toggle that says on or off.</summary>
-    private static void BuildAdsRow(Scene scene, SceneObject panel, Picture round, AdTexts texts)
+    /// <summary>The switch for all ads: a toggle that says on or off.</summary>
+    private static void BuildAds(Scene scene, SceneObject half, Picture round, AdTexts texts)
     {
-        var row = Row(scene, "Ads Row", panel, S.RowHeight, 16f);
-        var label = Text(scene, "Ads Caption", row, texts.settingsAds, 28, TextAlign.MiddleLeft, FontFace.Bold);
-        Size(label.Object, width: 0f, flexibleWidth: 1f);
-        var node = Node(scene, "Ads Toggle", row);
-        Size(node, width: 120f, height: S.RowHeight);
+        var node = Node(scene, "Ads Toggle", half);
+        Size(node, width: S.SwitchWidth, height: S.RowHeight);
         var face = Round(node, round, Palette.Go);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;

@@ -20,22 +20,20 @@ public sealed class UsageDataToggle : Component
 
     public UiImage? face;
 
-    public const float CaptionWidth = 360f;
-
     /// <summary>The caption and the switch, added to a row of the settings screen.</summary>
     public static UsageDataToggle Build(Scene scene, SceneObject row, Picture round)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(row);
-        var label = PanelParts.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 24, TextAlign.MiddleRight, FontFace.Bold);
+        var label = PanelParts.Text(scene, "Usage Data Caption", row, LanguageHandler.language.services.usageData, 28, TextAlign.MiddleLeft, FontFace.Bold);
         label.BestFit = true;
         label.MinSize = 12;
-        label.MaxSize = 24;
-        // A fixed width, so the row's layout does not hang on how wide a language's caption is measured.
-        PanelParts.Size(label.Object, width: CaptionWidth, flexibleWidth: 0f);
+        label.MaxSize = 28;
+        // It takes what the switch leaves, so the row's layout does not hang on how wide the caption measures.
+        PanelParts.Size(label.Object, width: 0f, flexibleWidth: 1f);
 
         var node = PanelParts.Node(scene, "Usage Data Toggle", row);
-        PanelParts.Size(node, width: 120f, height: S.RowHeight);
+        PanelParts.Size(node, width: S.SwitchWidth, height: S.RowHeight);
         var face = PanelParts.Round(node, round, Palette.Off);
         var toggle = node.AddComponent<UiToggle>();
         toggle.TargetGraphic = face;

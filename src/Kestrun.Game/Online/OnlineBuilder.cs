@@ -59,6 +59,7 @@ public static class OnlineBuilder
         var card = menu.Widgets.Card.Object;
         var (online, caption) = FrontendStyle.Button(scene, "Online Button", card, settings.Rect.SizeDelta, primary: false, 28);
         caption.Text = LanguageHandler.language.menu.online;
+        MainMenuPanel.FitRowCaption(caption);
         ShareRow(RowOf(card, settings), online, settings.SelectOnUp);
         var veil = FrontendStyle.Box(scene, "Online Lock", online.Object, new Color32(10, 12, 20, 150));
         veil.Rect.Stretch();

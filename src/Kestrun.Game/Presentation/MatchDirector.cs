@@ -4,6 +4,7 @@ using Kestrun.Engine.Scenes;
 using Kestrun.Engine.Storage;
 using Kestrun.Game.Controls;
 using Kestrun.Game.Frontend;
+using Kestrun.Game.Frontend.Localization;
 using Kestrun.Game.World;
 
 namespace Kestrun.Game.Presentation;
@@ -71,7 +72,7 @@ public sealed class MatchDirector : Component
         World.Values.ControllerType = controller;
         ControllerChoice.Write(Scene.Services.Get<IKeyValueStore>(), controller);
         gameScreen.Refresh();
-        hint.Show(ControlsLine(controller));
+        hint.Show(ControlsLine(controller, DesktopCaptions.Current()));
     }
 
     /// <summary>Called as the director itself starts a match with the player, so the front end counts it as one of its own.</summary>
@@ -116,11 +117,11 @@ public sealed class MatchDirector : Component
         }
     }
 
-    private static string ControlsLine(ControllerType controller) => controller switch
+    private static string ControlsLine(ControllerType controller, DesktopTexts texts) => controller switch
     {
-        ControllerType.Swipe => "Arrows or WASD, or swipe with the mouse",
-        ControllerType.DPadLeft => "Arrows or WASD, or the pad on the left",
-        _ => "Arrows or WASD, or the pad on the right",
+        ControllerType.Swipe => texts.steerSwipe,
+        ControllerType.DPadLeft => texts.steerLeftPad,
+        _ => texts.steerRightPad,
     };
 
     private void StartMatch()
@@ -134,7 +135,8 @@ public sealed class MatchDirector : Component
     {
         if (current == UIScreenType.Game && previous == UIScreenType.Loading)
         {
-            hint.Show(ControlsLine(World.Values.ControllerType) + "  ·  F2 other controls  ·  Esc pauses");
+            var texts = DesktopCaptions.Current();
+            hint.Show(ControlsLine(World.Values.ControllerType, texts) + "  ·  " + texts.otherControls + "  ·  " + texts.escPauses);
         }
 
         if (BackToBack && current == UIScreenType.Main && MatchCount > 0)

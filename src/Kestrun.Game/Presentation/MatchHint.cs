@@ -17,6 +17,8 @@ public sealed class MatchHint : Component
 
     public const float BandHeight = 64f;
 
+    private const float BandMargin = 20f;
+
     private UiText? text;
     private UiCanvasGroup? group;
     private float left;
@@ -29,14 +31,20 @@ public sealed class MatchHint : Component
     public static MatchHint Create(Scene scene, SceneObject canvas)
     {
         var hintObject = scene.CreateObject("Hint", canvas);
-        hintObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BandTop), new Vector2(1240f, BandHeight));
+        var band = hintObject.AddComponent<UiRect>();
+        band.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, BandTop), new Vector2(0f, BandHeight));
+        // Across the window with a margin, so a tall narrow window keeps the band on screen.
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = new Vector2(1f, 0f);
+        band.SizeDelta = new Vector2(-2f * BandMargin, BandHeight);
         var group = hintObject.AddComponent<UiCanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         hintObject.AddComponent<UiImage>().Color = new Color32(16, 20, 30, 170);
         var lineObject = scene.CreateObject("Line", hintObject);
-        lineObject.AddComponent<UiRect>().Stretch();
-        var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false });
+        lineObject.AddComponent<UiRect>().Stretch(8f);
+        // Translated lines run long: they shrink rather than run off the band.
+        var line = lineObject.AddComponent(new UiText { FontSize = 32, Alignment = TextAlign.MiddleCenter, Wrap = false, BestFit = true, MinSize = 10, MaxSize = 32 });
         line.Color = new Color32(240, 242, 246);
         // The band is see-through over the grid's white cells; a shadow keeps the line readable on them.
         line.ShadowColor = new Color32(0, 0, 0, 170);

@@ -22,9 +22,10 @@ internal sealed class MenuFixture
     /// <param name="newPlayer">A returning player (the default) has seen the tutorial and the controller choice, so Play goes straight to the match.</param>
     /// <param name="before">Runs on the scene before the front end is built (stored records, services).</param>
     /// <param name="playAtOnce">The first match begins at once, without the menu (as with <c>--play</c>).</param>
-    public MenuFixture(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false, Action<MenuFixture>? before = null, bool playAtOnce = false)
+    /// <param name="services">Runs on the scene's services before the match scene is built (a stored language).</param>
+    public MenuFixture(int sessionCount = 0, StepClock? clock = null, bool newPlayer = false, Action<MenuFixture>? before = null, bool playAtOnce = false, Action<Kestrun.Engine.Scenes.ServiceRegistry>? services = null)
     {
-        Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock);
+        Match = new SingleMatch(sessionCount: sessionCount, stored: ControllerType.DPadRight, clock: clock, services: services);
         if (!newPlayer)
         {
             Match.Store.SetInt(PopupFlags.TutorialKey, 1);

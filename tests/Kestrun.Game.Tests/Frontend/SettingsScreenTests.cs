@@ -394,6 +394,30 @@ public sealed class SettingsScreenTests
         }
     }
 
+    public static TheoryData<int, int> Shapes() => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 720, 1280 } };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheSwitchesSitWhereTheyDoWhateverTheLanguageAndLeaveAMargin(int width, int height)
+    {
+        RectF Place(Fixture f, string name) => Find(f.Screen.container!, name).GetComponent<UiRect>()!.ScreenRect;
+        var english = new Fixture("en-GB", width, height).Open();
+        var sound = Place(english, "Sound Toggle");
+        foreach (var locale in new[] { "es", "tr", "ru", "fr" })
+        {
+            var f = new Fixture(locale, width, height).Open();
+            Assert.Equal(sound, Place(f, "Sound Toggle"));
+            var ads = Place(f, "Ads Toggle");
+            var usage = Place(f, "Usage Data Toggle");
+            Assert.True(MathF.Abs(ads.Right - usage.Right) < 0.5f, $"{locale}: the usage-data switch {usage} is not under the ads switch {ads}");
+
+            // Not flush with the window's edge: a frame of the backdrop shows round the panel.
+            var panel = Place(f, SettingsScreenBuilder.PanelName);
+            var margin = MathF.Min(MathF.Min(panel.Top, height - panel.Bottom), MathF.Min(panel.Left, width - panel.Right));
+            Assert.True(margin >= 10f, $"{locale}: panel {panel} on {width} × {height} leaves {margin} px");
+        }
+    }
+
     private static bool Inside(RectF inner, RectF outer) =>
         inner.Left >= outer.Left - 0.5f && inner.Top >= outer.Top - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 

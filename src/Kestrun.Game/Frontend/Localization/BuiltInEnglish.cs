@@ -149,6 +149,11 @@ public static class BuiltInEnglish
         l.desktop.shareScore = "Share";
         l.desktop.glasses = "Glasses";
         l.desktop.necklace = "Necklace";
+        l.desktop.steerSwipe = "Arrows or WASD, or swipe with the mouse";
+        l.desktop.steerLeftPad = "Arrows or WASD, or the pad on the left";
+        l.desktop.steerRightPad = "Arrows or WASD, or the pad on the right";
+        l.desktop.otherControls = "F2 other controls";
+        l.desktop.escPauses = "Esc pauses";
 
         l.painter.brush = "Brush";
         l.painter.undo = "Undo";

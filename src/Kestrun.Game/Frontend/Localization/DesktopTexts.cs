@@ -92,4 +92,15 @@ public sealed class DesktopTexts
     public string glasses = "";
 
     public string necklace = "";
+
+    /// <summary>The line shown as a match starts and when the controls change: how to steer with each controller.</summary>
+    public string steerSwipe = "";
+
+    public string steerLeftPad = "";
+
+    public string steerRightPad = "";
+
+    public string otherControls = "";
+
+    public string escPauses = "";
 }

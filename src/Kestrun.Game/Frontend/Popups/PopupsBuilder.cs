@@ -48,11 +48,11 @@ public static class PopupsBuilder
         var shareScreenshot = BuildShareScreenshot(scene, parent);
         var shareSkin = BuildShareSkin(scene, parent);
         var unlock = BuildMessage(
-            scene, parent, PopupType.OldUnlockOnline, static l => l.unlockOnline.title, static l => l.unlockOnline.tweet_one, static l => l.unlockOnline.tweet_two);
+            scene, parent, PopupType.OldUnlockOnline, static l => l.unlockOnline.title, static l => l.unlockOnline.tweet_one + " " + l.unlockOnline.tweet_two, ShareCaption);
         var lost = BuildMessage(scene, parent, PopupType.ConnectionLost, null, static l => l.connectionLost.defaultMessage, null);
         var wait = BuildMessage(scene, parent, PopupType.WaitForOnline, null, static l => TextFormat.Format(l.waitForOnline.message_one, Values.instance?.MinimumScoreForOnline ?? 0), null);
         var unlocked = BuildMessage(
-            scene, parent, PopupType.OnlineUnlocked, static l => l.onlineUnlocked.title, static l => l.onlineUnlocked.message_one, static l => l.onlineUnlocked.share);
+            scene, parent, PopupType.OnlineUnlocked, static l => l.onlineUnlocked.title, static l => l.onlineUnlocked.message_one, ShareCaption);
         var rate = BuildRate(scene, parent);
         return new PopupSet(controller, tutorial, choice, congrats, shareScreenshot, shareSkin, [unlock, lost, wait, unlocked], rate);
     }
@@ -178,6 +178,9 @@ public static class PopupsBuilder
         picture.MarkChanged();
         return picture;
     }
+
+    // The share texts are the posts themselves; the button that sends one just says "Share".
+    private static string ShareCaption(Language language) => DesktopCaptions.Of(language).shareScore;
 
     private static MessagePopup BuildMessage(
         Scene scene,

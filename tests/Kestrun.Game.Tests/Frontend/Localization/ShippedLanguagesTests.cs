@@ -34,7 +34,7 @@ public sealed partial class ShippedLanguagesTests
         Assert.Equal(
             [LanguageNames.English, LanguageNames.Spanish, LanguageNames.Turkish, LanguageNames.Russian, LanguageNames.French],
             Shipped.Entries.Select(e => e.Language.name));
-        Assert.Equal(146, LanguageTexts.All.Count);
+        Assert.Equal(151, LanguageTexts.All.Count);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrun.Engine.Hosting;
 using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
+using Kestrun.Engine.Resources;
 
 namespace Kestrun.Desktop.Tests;
 
@@ -23,10 +24,11 @@ public abstract class DesktopScreenshot : IDisposable
     /// <param name="sceneArgs">Arguments that pick the scene, before the scripted run's own.</param>
     /// <param name="frames">Frames the host runs before the screenshot.</param>
     /// <param name="seed">Seed of both runs.</param>
-    protected DesktopScreenshot(IEnumerable<string> sceneArgs, int frames, int seed)
+    /// <param name="environment">Environment changes for the window's process only (its locale, say).</param>
+    protected DesktopScreenshot(IEnumerable<string> sceneArgs, int frames, int seed, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var screenshot = folder.File("screenshot.png");
-        Run = DesktopProcess.Run([.. sceneArgs, "--frames", $"{frames}", "--screenshot", screenshot, "--seed", $"{seed}", "--data-dir", folder.Path]);
+        Run = DesktopProcess.Run([.. sceneArgs, "--frames", $"{frames}", "--screenshot", screenshot, "--seed", $"{seed}", "--data-dir", folder.Path], environment);
         Assert.True(Run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{Run}");
         Assert.True(File.Exists(screenshot), $"No screenshot was written.\n{Run}");
         Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
@@ -51,6 +53,15 @@ public abstract class DesktopScreenshot : IDisposable
     public abstract Camera Camera { get; }
 
     public RectF Viewport => new(0, 0, Width, Height);
+
+    /// <summary>Gives the expected scene the shipped assets, as the window has them.</summary>
+    protected FileResourceLibrary UseShippedResources()
+    {
+        var assets = AssetsLocator.Find() ?? throw new InvalidOperationException("The assets folder was not found.");
+        var resources = new FileResourceLibrary(assets, Expected.Log);
+        Expected.Scene.Services.Set<IResourceLibrary>(resources);
+        return resources;
+    }
 
     public Vector2 ToScreen(Vector2 world) => Camera.WorldToScreen(world, Viewport);
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Resources;
 using Kestrun.Game.Presentation;
 
 namespace Kestrun.Desktop.Tests;
@@ -18,8 +17,7 @@ public sealed class MatchScreenshot : DesktopScreenshot
     public MatchScreenshot()
         : base(["--play"], Frames, Seed)
     {
-        var assets = AssetsLocator.Find() ?? throw new InvalidOperationException("The assets folder was not found.");
-        Expected.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(assets, Expected.Log));
+        UseShippedResources();
         Match = SingleMatchScene.Build(Expected.Scene);
         Kestrun.Game.Frontend.FrontendBuilder.Build(Expected.Scene, Match, playAtOnce: true);
         Expected.RunFrames(Frames);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrun.Engine.Rendering;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.World;
+using static Kestrun.Desktop.Tests.ColourMatch;
 
 namespace Kestrun.Desktop.Tests;
 
@@ -148,9 +149,4 @@ public sealed class MatchWindowTests : IClassFixture<MatchScreenshot>
 
     private static void AssertClose(Color32 expected, Color32 drawn, string what) =>
         Assert.True(Close(expected, drawn, 10), $"{what}: expected {expected.ToHex()}, drawn {drawn.ToHex()}");
-
-    private static bool Close(Color32 expected, Color32 actual, int tolerance) =>
-        Math.Abs(expected.R - actual.R) <= tolerance
-        && Math.Abs(expected.G - actual.G) <= tolerance
-        && Math.Abs(expected.B - actual.B) <= tolerance;
 }

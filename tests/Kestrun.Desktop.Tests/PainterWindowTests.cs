@@ -56,6 +56,5 @@ public sealed class PainterWindowTests
         Assert.NotEqual(CustomSkinCut.Cut(CustomSkinCut.NewCanvas(PaintMaskArt.DrawMask()), PaintMaskArt.DrawMask()).Pixels, fromWindow.Pixels);
     }
 
-    private static bool Close(Color32 a, Color32 b, int tolerance = 10) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Close(Color32 a, Color32 b, int tolerance = 10) => ColourMatch.Close(a, b, tolerance);
 }

@@ -1,7 +1,4 @@
-using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Resources;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Popups;
@@ -14,16 +11,8 @@ public sealed class PopupWindowTests
     [Fact]
     public void TheControllerChoiceShowsOverTheDimmedScreenWhereTheLayoutPutsIt()
     {
-        using var folder = new TempFolder();
-        var screenshot = folder.File("shot.png");
-        var locale = new Dictionary<string, string?> { ["LANGUAGE"] = null, ["LC_ALL"] = "en_US.UTF-8", ["LC_MESSAGES"] = null, ["LANG"] = "en_US.UTF-8" };
-        var run = DesktopProcess.Run(["--scene", "popup-demo", "--frames", "60", "--screenshot", screenshot, "--seed", "1", "--data-dir", folder.Path], locale);
-        Assert.True(run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{run}");
-        Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
-
-        var expected = new HeadlessHost(seed: 1);
-        expected.Scene.Services.Get<InputState>().SetScreen(picture.Width, picture.Height);
-        expected.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(AssetsLocator.Find()!, expected.Log));
+        using var shot = new SceneScreenshot("popup-demo", frames: 60, seed: 1, SceneScreenshot.Locale("en_US.UTF-8"));
+        var (picture, expected) = (shot.Picture, shot.Expected);
         var popups = PopupDemoScene.Build(expected.Scene);
         expected.RunFrames(60);
         var choice = popups.ControllerChoice;
@@ -48,6 +37,5 @@ public sealed class PopupWindowTests
         return new Color32((byte)((under.R * (1 - a)) + (over.R * a)), (byte)((under.G * (1 - a)) + (over.G * a)), (byte)((under.B * (1 - a)) + (over.B * a)));
     }
 
-    private static bool Close(Color32 a, Color32 b, int tolerance = 10) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Close(Color32 a, Color32 b, int tolerance = 10) => ColourMatch.Close(a, b, tolerance);
 }

@@ -1,9 +1,7 @@
-using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Resources;
 using Kestrun.Game.CrossPromo;
 using Kestrun.Game.World;
+using static Kestrun.Desktop.Tests.ColourMatch;
 
 namespace Kestrun.Desktop.Tests;
 
@@ -13,16 +11,9 @@ public sealed class PromoWindowTests
     [Fact]
     public void TheOfferedIconIsOnTheMenuWhereTheLayoutPutsIt()
     {
-        using var folder = new TempFolder();
-        var screenshot = folder.File("promo.png");
-        var run = DesktopProcess.Run(["--scene", "promo-demo", "--frames", "90", "--screenshot", screenshot, "--seed", "7", "--data-dir", folder.Path]);
-        Assert.True(run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{run}");
-        Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
-
-        var expected = new HeadlessHost(seed: 7);
-        expected.Scene.Services.Get<InputState>().SetScreen(picture.Width, picture.Height);
-        var resources = new FileResourceLibrary(AssetsLocator.Find()!, expected.Log);
-        expected.Scene.Services.Set<IResourceLibrary>(resources);
+        using var shot = new SceneScreenshot("promo-demo", frames: 90, seed: 7);
+        var (picture, expected) = (shot.Picture, shot.Expected);
+        var resources = shot.Resources;
         PromoDemoScene.Build(expected.Scene, TuningLoader.Load(resources));
         expected.RunFrames(90);
         var button = expected.Scene.FindComponent<CrossPromotionButton>()!;
@@ -73,7 +64,4 @@ public sealed class PromoWindowTests
 
         return true;
     }
-
-    private static bool Close(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

@@ -1,5 +1,6 @@
 using Kestrun.Engine.Rendering;
 using Kestrun.Game.Frontend;
+using static Kestrun.Desktop.Tests.ColourMatch;
 
 namespace Kestrun.Desktop.Tests;
 
@@ -61,7 +62,4 @@ public sealed class ScoreTableWindowTests : IClassFixture<MatchScreenshot>
 
         return (n, n == 0 ? float.NaN : rows / (float)n);
     }
-
-    private static bool Close(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

@@ -1,7 +1,4 @@
-using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Resources;
 using Kestrun.Engine.Ui;
 using Kestrun.Game.Frontend;
 using Kestrun.Game.Frontend.Localization;
@@ -14,17 +11,9 @@ public sealed class SettingsWindowTests
     [Fact]
     public void TheWindowShowsTheScreenWhereTheLayoutPutsIt()
     {
-        using var folder = new TempFolder();
-        var screenshot = folder.File("shot.png");
-        var locale = new Dictionary<string, string?> { ["LANGUAGE"] = null, ["LC_ALL"] = "fr_FR.UTF-8", ["LC_MESSAGES"] = null, ["LANG"] = "fr_FR.UTF-8" };
-        var run = DesktopProcess.Run(["--scene", "settings-demo", "--frames", "5", "--screenshot", screenshot, "--seed", "1", "--data-dir", folder.Path], locale);
-        Assert.True(run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{run}");
-        Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
-        Assert.Contains("Texts in French", File.ReadAllText(folder.File("kestrun.log")), StringComparison.Ordinal);
-
-        var expected = new HeadlessHost(seed: 1);
-        expected.Scene.Services.Get<InputState>().SetScreen(picture.Width, picture.Height);
-        expected.Scene.Services.Set<IResourceLibrary>(new FileResourceLibrary(AssetsLocator.Find()!, expected.Log));
+        using var shot = new SceneScreenshot("settings-demo", frames: 5, seed: 1, SceneScreenshot.Locale("fr_FR.UTF-8"));
+        var (picture, expected) = (shot.Picture, shot.Expected);
+        Assert.Contains("Texts in French", shot.Log, StringComparison.Ordinal);
         var screen = SettingsDemoScene.Build(expected.Scene, new SystemLocale("fr-FR"));
         expected.RunFrames(5);
 
@@ -45,6 +34,5 @@ public sealed class SettingsWindowTests
         }
     }
 
-    private static bool Close(Color32 a, Color32 b, int tolerance = 10) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Close(Color32 a, Color32 b, int tolerance = 10) => ColourMatch.Close(a, b, tolerance);
 }

@@ -1,11 +1,9 @@
-using Kestrun.Engine.Hosting;
-using Kestrun.Engine.Input;
 using Kestrun.Engine.Rendering;
-using Kestrun.Engine.Resources;
 using Kestrun.Game.Presentation;
 using Kestrun.Game.Presentation.Art;
 using Kestrun.Game.Skins;
 using Kestrun.Game.World;
+using static Kestrun.Desktop.Tests.ColourMatch;
 
 namespace Kestrun.Desktop.Tests;
 
@@ -15,17 +13,10 @@ public sealed class ShopWindowTests
     [Fact]
     public void ThePreviewShowsTheWornLookWhereTheLayoutPutsIt()
     {
-        using var folder = new TempFolder();
-        var screenshot = folder.File("shop.png");
-        var run = DesktopProcess.Run(["--scene", "shop-demo", "--frames", "60", "--screenshot", screenshot, "--seed", "1", "--data-dir", folder.Path]);
-        Assert.True(run.ExitCode == 0, $"The desktop host failed (a window must open: run the tests with a display, e.g. under xvfb-run).\n{run}");
+        using var shot = new SceneScreenshot("shop-demo", frames: 60, seed: 1);
+        var (run, picture, expected) = (shot.Run, shot.Picture, shot.Expected);
         Assert.Contains("screen: Shop", run.Stdout, StringComparison.Ordinal);
-        Assert.True(PictureCodec.TryDecode(File.ReadAllBytes(screenshot), out var picture, out var error), error);
-
-        var expected = new HeadlessHost(seed: 1);
-        expected.Scene.Services.Get<InputState>().SetScreen(picture.Width, picture.Height);
-        var resources = new FileResourceLibrary(AssetsLocator.Find()!, expected.Log);
-        expected.Scene.Services.Set<IResourceLibrary>(resources);
+        var resources = shot.Resources;
         ShopDemoScene.Build(expected.Scene, TuningLoader.Load(resources));
         expected.RunFrames(60);
         var shop = ShopScreen.For(expected.Scene)!;
@@ -84,7 +75,4 @@ public sealed class ShopWindowTests
 
         return true;
     }
-
-    private static bool Close(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

@@ -145,10 +145,7 @@ public sealed class UiMotionWindowTests : IClassFixture<UiMotionWindowTests.Fram
         return null;
     }
 
-    private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) =>
-        Math.Abs(expected.R - actual.R) <= tolerance
-        && Math.Abs(expected.G - actual.G) <= tolerance
-        && Math.Abs(expected.B - actual.B) <= tolerance;
+    private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) => ColourMatch.Close(expected, actual, tolerance);
 
     /// <summary>One run of the host per shot (in parallel), and the panel's box after as many headless frames.</summary>
     public sealed class Frames : IDisposable

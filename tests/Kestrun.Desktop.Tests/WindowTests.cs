@@ -220,10 +220,7 @@ public sealed class WindowTests : IClassFixture<DemoScreenshot>
             ((top.B * a) + (bottom.B * (1 - a))) / 255f);
     }
 
-    private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) =>
-        Math.Abs(expected.R - actual.R) <= tolerance
-        && Math.Abs(expected.G - actual.G) <= tolerance
-        && Math.Abs(expected.B - actual.B) <= tolerance;
+    private static bool Close(Color32 expected, Color32 actual, int tolerance = 3) => ColourMatch.Close(expected, actual, tolerance);
 
     private static void AssertClose(Color32 expected, Color32 actual, string where) =>
         Assert.True(Close(expected, actual), $"{where}: expected {expected.ToHex()}, drawn {actual.ToHex()}");

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Kestrun.Engine.Diagnostics;
 using Kestrun.Game.Online.Protocol;
 using Kestrun.Game.World;
+using Kestrun.Game.Tests.World.Scenarios;
 using Kestrun.Game.World.Scenarios;
 using Kestrun.Server.Rooms;
 
@@ -17,26 +18,13 @@ namespace Kestrun.Server.Tests;
 /// </summary>
 public sealed class RoomParityTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Scenarios");
-
-    public static TheoryData<string> Files()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Folder, "*.json").Where(f => !f.EndsWith(".expected.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Files() => ScenarioFolder.Theory();
 
     [Theory]
     [MemberData(nameof(Files))]
     public void A_scenario_replayed_through_a_room_ends_as_in_the_single_player_world(string name)
     {
-        var scenario = ScenarioParser.Parse(File.ReadAllText(Path.Combine(Folder, name + ".json")));
-        var expected = JsonNode.Parse(File.ReadAllText(Path.Combine(Folder, name + ".expected.json")))!.AsObject();
-        AssertReplays(name, scenario, expected);
+        AssertReplays(name, ScenarioFolder.Scenario(name), ScenarioFolder.Expected(name));
     }
 
     /// <summary>Random scripts, many turns and several players meeting: the room against the scenario world itself.</summary>

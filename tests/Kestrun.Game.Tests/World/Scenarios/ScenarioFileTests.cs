@@ -9,26 +9,14 @@ namespace Kestrun.Game.Tests.World.Scenarios;
 /// </summary>
 public class ScenarioFileTests
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "Scenarios");
-
-    public static TheoryData<string> Files()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Folder, "*.json").Where(f => !f.EndsWith(".expected.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Files() => ScenarioFolder.Theory();
 
     [Theory]
     [MemberData(nameof(Files))]
     public void Scenario_gives_the_expected_outcome(string name)
     {
-        var scenario = ScenarioParser.Parse(File.ReadAllText(Path.Combine(Folder, name + ".json")));
-        var actual = JsonNode.Parse(ScenarioRunner.Run(scenario).ToJson())!.AsObject();
-        var expected = JsonNode.Parse(File.ReadAllText(Path.Combine(Folder, name + ".expected.json")))!.AsObject();
+        var actual = JsonNode.Parse(ScenarioRunner.Run(ScenarioFolder.Scenario(name)).ToJson())!.AsObject();
+        var expected = ScenarioFolder.Expected(name);
         foreach (var (member, value) in expected)
         {
             var got = actual[member];
@@ -39,9 +27,9 @@ public class ScenarioFileTests
     [Fact]
     public void Every_scenario_has_an_expectation()
     {
-        foreach (var file in Directory.GetFiles(Folder, "*.json").Where(f => !f.EndsWith(".expected.json", StringComparison.Ordinal)))
+        foreach (var name in ScenarioFolder.Names())
         {
-            Assert.True(File.Exists(Path.ChangeExtension(file, ".expected.json")), file);
+            Assert.True(File.Exists(Path.Combine(ScenarioFolder.Path, name + ".expected.json")), name);
         }
     }
 

@@ -19,15 +19,11 @@ namespace Kestrun.Game.Tests.Skins;
 /// <summary>The painter screen driven as a player does: mouse, touch and keys on the built screen, with its files in a data folder.</summary>
 public sealed class CustomSkinScreenTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "kestrun-painter-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder scratch = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-    }
+    private string DataFolder => scratch.Path;
+
+    public void Dispose() => scratch.Dispose();
 
     private sealed class Fixture
     {
@@ -100,7 +96,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void StrokesByMouseAndByTouchAreSavedCutToTheHeadAndTheCatalogueIsTold()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         var red = f.Pick(0.06f);
         f.Script.DragMouse(f.Over(60, 70), f.Over(190, 70), steps: 6);
         var blue = f.Pick(0.62f);
@@ -114,7 +110,7 @@ public sealed class CustomSkinScreenTests : IDisposable
         f.Click(f.Painter.saveButton!);
 
         var skin = f.SavedSkin();
-        Assert.Equal(Path.Combine(dataFolder, "CustomSkins", "custom_skin0.png"), f.Painter.filePath);
+        Assert.Equal(Path.Combine(DataFolder, "CustomSkins", "custom_skin0.png"), f.Painter.filePath);
         Assert.Equal(red, skin.GetPixel(128, 70));
         Assert.Equal(blue, skin.GetPixel(128, 170));
         Assert.Equal(Color32.White, skin.GetPixel(128, 120));
@@ -127,7 +123,7 @@ public sealed class CustomSkinScreenTests : IDisposable
         Assert.False(f.Painter.IsOpen);
 
         // The next start finds the painting on its canvas, and the catalogue lists every slot.
-        var next = new Fixture(dataFolder).Open();
+        var next = new Fixture(DataFolder).Open();
         Assert.Equal(red, next.Painter.mobilePaint!.Canvas.Picture.GetPixel(128 + CustomSkinCut.MaskColumn(512), 70));
         Assert.Equal(["custom_skin0", "custom_skin1", "custom_skin2"], next.Painter.GetCustomSkinSprites()!.Select(s => s.Name));
     }
@@ -135,12 +131,12 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void ASlotWhoseFileWentOrWasRefusedStartsBlankAndStaysInTheCatalogue()
     {
-        var firstRun = new Fixture(dataFolder);
+        var firstRun = new Fixture(DataFolder);
         var folder = Path.GetDirectoryName(firstRun.Painter.filePath)!;
         File.Delete(Path.Combine(folder, "custom_skin1.png"));
         File.WriteAllText(Path.Combine(folder, "custom_skin2.png"), "not a picture");
 
-        var f = new Fixture(dataFolder);
+        var f = new Fixture(DataFolder);
 
         Assert.Equal(["custom_skin0", "custom_skin1", "custom_skin2"], f.Painter.GetCustomSkinSprites()!.Select(s => s.Name));
         Assert.Equal("not a picture", File.ReadAllText(Path.Combine(folder, "custom_skin2.png.corrupt-1")));
@@ -150,7 +146,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void TheBrushOutlineFollowsTheMouseOverTheCanvasAtTheBrushsSize()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         var surface = f.Painter.mobilePaint!;
         var outline = surface.BrushOutline!;
 
@@ -172,13 +168,13 @@ public sealed class CustomSkinScreenTests : IDisposable
     public void TheCatalogueGetsThePaintedSkinsBeforeThePainterExistsAndHearsItsSaves()
     {
         var host = new HeadlessHost(seed: 1);
-        host.Scene.Services.Set(new AppDataFolder(dataFolder));
+        host.Scene.Services.Set(new AppDataFolder(DataFolder));
         var early = CustomSkinSource.Register(host.Scene);
 
         Assert.Equal(CustomSkinScreenBuilder.SlotNames(), early.GetCustomSkinSprites().Select(s => s.Name));
         Assert.Same(early, CustomSkinSource.Register(host.Scene));
 
-        var f = new Fixture(dataFolder);
+        var f = new Fixture(DataFolder);
         var source = f.Scene.Services.Get<ICustomSkinSource>();
         var heard = new List<string>();
         source.OnSkinUpdated += (name, _) => heard.Add(name);
@@ -199,7 +195,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void CtrlZAndCtrlYUndoAndRedoAStrokeBeforeItIsSaved()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         var canvas = f.Painter.mobilePaint!.Canvas.Picture;
         var blank = (byte[])canvas.Pixels.Clone();
         f.Pick(0.3f);
@@ -220,7 +216,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void EscapeAsksBeforeDroppingAPaintingAndDismissSavesNothing()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         var before = File.ReadAllBytes(f.Painter.filePath);
         f.Script.DragMouse(f.Over(80, 100), f.Over(170, 100));
 
@@ -267,7 +263,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void ASaveThatCannotBeWrittenKeepsThePainterOpenOnThePaintingAndSaysWhy()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         f.Script.DragMouse(f.Over(80, 100), f.Over(170, 100));
         // A folder where the file should go: the write cannot replace it.
         File.Delete(f.Painter.filePath);
@@ -285,7 +281,7 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void AnUnknownSlotLeavesThePainterClosedAndPressesPaintNothing()
     {
-        var f = new Fixture(dataFolder).Open("no_such_skin");
+        var f = new Fixture(DataFolder).Open("no_such_skin");
         var canvas = f.Painter.mobilePaint!.Canvas.Picture;
         var blank = (byte[])canvas.Pixels.Clone();
 
@@ -299,13 +295,13 @@ public sealed class CustomSkinScreenTests : IDisposable
     [Fact]
     public void TheExportIsWrittenBesideTheSkinsAndItsFolderShown()
     {
-        var f = new Fixture(dataFolder).Open();
+        var f = new Fixture(DataFolder).Open();
         f.Pick(0.5f);
         f.Script.DragMouse(f.Over(80, 100), f.Over(170, 100));
 
         f.Click(f.Painter.exportButton!);
 
-        var folder = Path.Combine(dataFolder, "CustomSkins");
+        var folder = Path.Combine(DataFolder, "CustomSkins");
         Assert.True(PictureCodec.TryDecodePng(File.ReadAllBytes(Path.Combine(folder, CustomSkinFiles.ExportFileName)), 256, 256, out var export, out _));
         Assert.Equal(f.Painter.brushColorPicker.Color, export.GetPixel(128, 100));
         Assert.Equal([folder], ((RecordingFolderOpener)f.Scene.Services.Get<IFolderOpener>()).Opened);

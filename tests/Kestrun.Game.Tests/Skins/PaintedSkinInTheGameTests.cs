@@ -14,20 +14,16 @@ namespace Kestrun.Game.Tests.Skins;
 /// <summary>The whole road of a painted skin in the game scene: listed by the shop, painted, saved, worn.</summary>
 public sealed class PaintedSkinInTheGameTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "kestrun-painted-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder scratch = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-    }
+    private string DataFolder => scratch.Path;
+
+    public void Dispose() => scratch.Dispose();
 
     [Fact]
     public void TheShopListsTheSlotsFirstOpensOneAndThePlayerWearsWhatWasPainted()
     {
-        var match = new SingleMatch(stored: ControllerType.Swipe, services: s => s.Set(new AppDataFolder(dataFolder)));
+        var match = new SingleMatch(stored: ControllerType.Swipe, services: s => s.Set(new AppDataFolder(DataFolder)));
         match.Store.SetInt(PopupFlags.TutorialKey, 1);
         match.Store.SetInt(ControllerChoice.ShownKey, 1);
         var front = FrontendBuilder.Build(match.Host.Scene, match.Director);
